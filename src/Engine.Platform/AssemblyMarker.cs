@@ -1,0 +1,2 @@
+namespace Engine.Platform;
+internal static class AssemblyMarker { }

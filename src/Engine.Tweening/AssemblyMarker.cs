@@ -1,0 +1,2 @@
+namespace Engine.Tweening;
+internal static class AssemblyMarker { }
