@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A region of a texture, with nine-slice borders in pixels (left, bottom, right, top).</summary>
+public sealed class Sprite
+{
+    public Sprite(Texture texture, Rect? pixelRect = null, Vector4 border = default, string? name = null)
+    {
+        this.texture = texture;
+        rect = pixelRect ?? new Rect(0f, 0f, texture.width, texture.height);
+        this.border = border;
+        this.name = name ?? texture.name;
+    }
+
+    public Texture texture { get; }
+    /// <summary>The region in texture pixels, measured from the texture's top-left corner.</summary>
+    public Rect rect { get; }
+    public Vector4 border { get; }
+    public string name { get; }
+    public bool hasBorder => border != Vector4.Zero;
+
+    public override string ToString() => name;
+}

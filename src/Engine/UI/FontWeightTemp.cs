@@ -1,0 +1,2 @@
+namespace Engine.Text;
+public enum FontWeight { Regular, SemiBold, Bold }
