@@ -1,1 +1,105 @@
-return 0;
+using System.Diagnostics;
+using Engine;
+using Engine.Raylib.Host;
+
+namespace Feedkeeper.App;
+
+public static class Program
+{
+    public const float FIXED_STEP = 1f / 60f;
+
+    public static int Main(string[] args)
+    {
+        ProgramOptions options;
+        try { options = ProgramOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(ProgramOptions.USAGE);
+            return 2;
+        }
+        if (options.showHelp)
+        {
+            Console.WriteLine(ProgramOptions.USAGE);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    public static int Run(ProgramOptions options)
+    {
+        var world = new World();
+        GameBootstrap.Configure(world, options);
+        string first = options.scene ?? GameBootstrap.FIRST_SCENE;
+        if (!world.scenes.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {string.Join(", ", world.scenes.registeredNames.Order())}.");
+            return 2;
+        }
+        world.scenes.Load(first);
+        return options.headless ? RunHeadless(world, options) : RunWindow(world, options);
+    }
+
+    private static int RunHeadless(World world, ProgramOptions options)
+    {
+        int frame = 0;
+        while (!world.quitRequested && (options.frames is null || frame < options.frames))
+        {
+            world.Step(FIXED_STEP);
+            frame++;
+        }
+        if (options.screenshot is not null)
+        {
+            // Pictures need a graphics context; a hidden window gives one where a display exists.
+            try
+            {
+                using var host = new RaylibWindowHost(world, options.width, options.height, "Feedkeeper", hidden: true);
+                world.isHeadless = true;
+                host.SaveScreenshot(options.screenshot, options.width, options.height);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"The screenshot could not be rendered: {e.Message}");
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    private static int RunWindow(World world, ProgramOptions options)
+    {
+        RaylibWindowHost host;
+        try { host = new RaylibWindowHost(world, options.width, options.height, "Feedkeeper"); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"{e.Message} Use --headless to run without a window.");
+            return 1;
+        }
+        using (host)
+        {
+            int frame = 0;
+            bool reported = false;
+            while (!host.shouldClose && !world.quitRequested)
+            {
+                bool last = options.frames is not null && frame + 1 >= options.frames;
+                if (last && options.screenshot is not null)
+                {
+                    // The last frame is captured after its update, as it is shown.
+                    host.RunFrame();
+                    host.SaveScreenshot(options.screenshot);
+                    break;
+                }
+                host.RunFrame();
+                frame++;
+                if (!reported)
+                {
+                    reported = true;
+                    var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.Error.WriteLine($"First frame drawn {since.TotalMilliseconds:0} ms after the process started.");
+                }
+                if (last) break;
+            }
+        }
+        return 0;
+    }
+}

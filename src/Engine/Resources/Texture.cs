@@ -19,8 +19,15 @@ public sealed class Texture
     public string? sourcePath { get; }
     /// <summary>RGBA8 pixels, top row first; null for a file the renderer decodes.</summary>
     public byte[]? pixels { get; }
-    public int width { get; internal set; }
-    public int height { get; internal set; }
+    public int width { get; private set; }
+    public int height { get; private set; }
+
+    /// <summary>Records the size once a file has been decoded.</summary>
+    public void SetDecodedSize(int decodedWidth, int decodedHeight)
+    {
+        width = decodedWidth;
+        height = decodedHeight;
+    }
     public bool isUnloaded { get; private set; }
 
     /// <summary>Filled by the renderer on first use; disposed when the texture is unloaded.</summary>

@@ -48,6 +48,14 @@ public sealed partial class World
 
     internal void ReportException(Component? source, Exception e) => exceptionReporter(source, e);
 
+    /// <summary>Set when the game asked to end; the host stops after the current frame.</summary>
+    public bool quitRequested { get; private set; }
+
+    public void Quit() => quitRequested = true;
+
+    /// <summary>True when no window exists (tests, tools, headless runs).</summary>
+    public bool isHeadless { get; set; } = true;
+
     public void Update(float unscaledDeltaTime)
     {
         MakeCurrent();

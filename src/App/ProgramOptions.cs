@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Feedkeeper.App;
+
+/// <summary>The command line of the program.</summary>
+public sealed class ProgramOptions
+{
+    public bool headless;
+    public int? frames;
+    public string? screenshot;
+    public string? scene;
+    public int? seed;
+    public int width = 1280;
+    public int height = 720;
+    public bool showHelp;
+    /// <summary>Options this layer does not know, left for the game.</summary>
+    public readonly List<string> rest = new();
+
+    public const string USAGE = """
+        Usage: feedkeeper [options]
+          --headless           run without a window or audio device, with a fixed time step
+          --frames N           stop after N frames
+          --screenshot FILE    save the last frame as a PNG picture
+          --scene NAME         open the named scene first (for development and tests)
+          --seed N             seed the random generator (tests and tools only)
+          --size WxH           window size (default 1280x720)
+          --help               show this text
+        """;
+
+    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new ProgramOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"The option {a} needs a value.");
+                return args[++i];
+            }
+            int NextInt()
+            {
+                var v = Next();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
+                    ? n : throw new ArgumentException($"The option {a} needs a whole number, not '{v}'.");
+            }
+            switch (a)
+            {
+                case "--headless": o.headless = true; break;
+                case "--frames":
+                    o.frames = NextInt();
+                    if (o.frames < 1) throw new ArgumentException("The option --frames needs a number of at least 1.");
+                    break;
+                case "--screenshot": o.screenshot = Next(); break;
+                case "--scene": o.scene = Next(); break;
+                case "--seed": o.seed = NextInt(); break;
+                case "--size":
+                {
+                    var v = Next();
+                    var parts = v.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.width) || !int.TryParse(parts[1], out o.height) || o.width < 320 || o.height < 180)
+                        throw new ArgumentException($"The option --size needs WIDTHxHEIGHT (at least 320x180), not '{v}'.");
+                    break;
+                }
+                case "--help" or "-h": o.showHelp = true; break;
+                default: o.rest.Add(a); break;
+            }
+        }
+        return o;
+    }
+}
