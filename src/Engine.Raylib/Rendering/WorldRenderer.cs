@@ -141,7 +141,7 @@ public sealed partial class WorldRenderer : IDisposable
     {
         var b = sprite.border; // left, bottom, right, top in sprite pixels
         var src = sprite.rect;
-        float k = 1f / MathF.Max(0.0001f, ppuMultiplier);
+        float k = 1f / MathF.Max(0.0001f, ppuMultiplier * sprite.pixelsPerUnit);
         float l = b.X * k, bo = b.Y * k, ri = b.Z * k, t = b.W * k;
         // Borders wider than the box shrink together so the corners still meet.
         float sx = l + ri > r.width ? r.width / (l + ri) : 1f;

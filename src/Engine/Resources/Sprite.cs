@@ -5,8 +5,9 @@ namespace Engine;
 /// <summary>A region of a texture, with nine-slice borders in pixels (left, bottom, right, top).</summary>
 public sealed class Sprite
 {
-    public Sprite(Texture texture, Rect? pixelRect = null, Vector4 border = default, string? name = null)
+    public Sprite(Texture texture, Rect? pixelRect = null, Vector4 border = default, string? name = null, float pixelsPerUnit = 1f)
     {
+        this.pixelsPerUnit = pixelsPerUnit;
         this.texture = texture;
         rect = pixelRect ?? new Rect(0f, 0f, texture.width, texture.height);
         this.border = border;
@@ -18,6 +19,8 @@ public sealed class Sprite
     public Rect rect { get; }
     public Vector4 border { get; }
     public string name { get; }
+    /// <summary>Texture pixels per canvas unit: 2 for pictures drawn at twice the size they are shown.</summary>
+    public float pixelsPerUnit { get; }
     public bool hasBorder => border != Vector4.Zero;
 
     public override string ToString() => name;
