@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Engine.Platform;
 
@@ -310,7 +311,10 @@ public sealed class HttpRequest
                 return response.ReasonPhrase;
             }
 
-            return Enum.IsDefined(response.StatusCode) ? response.StatusCode.ToString() : string.Empty;
+            // "NotFound" reads as "Not Found", the phrase servers usually send.
+            return Enum.IsDefined(response.StatusCode)
+                ? Regex.Replace(response.StatusCode.ToString(), "(?<=[a-z])(?=[A-Z])", " ")
+                : string.Empty;
         }
 
         private static string Decode(byte[] data, string? charset)
