@@ -179,7 +179,10 @@ public sealed class HttpRequest
         }
         catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
         {
-            outcome = Outcome.Failure(wasAborted ? "Request aborted" : "Request timed out after " + Describe(timeout));
+            lock (gate)
+            {
+                outcome = Outcome.Failure(wasAborted ? "Request aborted" : "Request timed out after " + Describe(timeout));
+            }
         }
         catch (Exception exception)
         {
