@@ -1,2 +1,0 @@
-namespace Engine.Platform;
-internal static class AssemblyMarker { }
