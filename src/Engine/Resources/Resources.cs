@@ -1,3 +1,4 @@
+using Engine.Platform;
 using System.Text.Json;
 
 namespace Engine;
@@ -14,7 +15,10 @@ public sealed class Resources
     private readonly Dictionary<string, (Sprite sprite, int count)> _pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteSheet?> _sheets = new(StringComparer.Ordinal);
 
-    public Resources(string? contentFolder) => this.contentFolder = contentFolder ?? ContentFolderLocator.Find();
+    public Resources(string? contentFolder) =>
+        this.contentFolder = contentFolder
+            ?? DataPaths.FindContentFolder(Environment.GetEnvironmentVariable("FEEDKEEPER_CONTENT"), AppContext.BaseDirectory)
+            ?? Path.Combine(AppContext.BaseDirectory, "content");
 
     public string contentFolder { get; }
 

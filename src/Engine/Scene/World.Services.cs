@@ -1,9 +1,14 @@
+using Engine.Platform;
+
 namespace Engine;
 
 public sealed partial class World
 {
+    /// <summary>Work finished on other threads (web requests, page messages) waits here for the frame.</summary>
+    public MainThreadQueue mainThread { get; } = new();
+
     private void InitializeServices() { }
-    private void PumpMainThread() { }
+    private void PumpMainThread() => mainThread.Pump();
     private void StepRoutines() { }
     private void StepTweens() { }
     private void EndOfFrameRoutines() { }
