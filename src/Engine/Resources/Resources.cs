@@ -92,7 +92,7 @@ public sealed class Resources
                 }
                 catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IOException)
                 {
-                    Console.Error.WriteLine($"Sprite sheet layout '{layout}' is unreadable ({e.Message}); using one row of square cells.");
+                    Log.Warning($"Sprite sheet layout '{layout}' is unreadable ({e.Message}); using one row of square cells.");
                 }
             }
             sheet = SpriteSheet.FromGrid(name, Texture.FromFile(name, full, w, h), columns, rows);
