@@ -82,7 +82,8 @@ public sealed class RaylibFontCache(FontFaceSet fonts, Action<string>? warn = nu
         _disposed = true;
         foreach (var font in _fonts.Values)
         {
-            if (font.OwnsFont)
+            // After CloseWindow the GL context and its textures are already gone.
+            if (font.OwnsFont && Raylib_cs.Raylib.IsWindowReady())
                 Raylib_cs.Raylib.UnloadFont(font.Font);
         }
         _fonts.Clear();

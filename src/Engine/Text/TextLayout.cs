@@ -36,6 +36,10 @@ public sealed class TextLayout
     /// <summary>From the top of the first line box to the bottom of the last one.</summary>
     public float Height { get; }
 
+    /// <summary>The same lines with another label colour; colour never changes the layout, so nothing is re-measured.</summary>
+    public TextLayout WithColor(RgbaColor color) =>
+        color == Style.Color ? this : new TextLayout(Text, Style with { Color = color }, MaxWidth, BoxWidth, Lines, Width, Height);
+
     /// <summary>Vertical offset that places the block in a box of the given height by the style's alignment.</summary>
     public float Fit(float boxHeight) => Style.VerticalAlignment switch
     {

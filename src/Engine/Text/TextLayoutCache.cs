@@ -2,7 +2,7 @@ namespace Engine.Text;
 
 /// <summary>
 /// Holds one label's layout and rebuilds it only when the markup, style or width changes,
-/// so a label can ask for its layout every frame.
+/// so a label can ask for its layout every frame. A change of colour alone reuses the lines.
 /// </summary>
 public sealed class TextLayoutCache(ITextMeasurer measurer)
 {
@@ -17,8 +17,17 @@ public sealed class TextLayoutCache(ITextMeasurer measurer)
     {
         markup ??= string.Empty;
         bool sameText = string.Equals(markup, _text.Source, StringComparison.Ordinal);
-        if (_layout is not null && sameText && style == _style && maxWidth.Equals(_maxWidth))
-            return _layout;
+        if (_layout is not null && sameText && maxWidth.Equals(_maxWidth) && _style is not null)
+        {
+            if (style == _style)
+                return _layout;
+            if (style == _style with { Color = style.Color })
+            {
+                _style = style;
+                _layout = _layout.WithColor(style.Color);
+                return _layout;
+            }
+        }
 
         if (!sameText)
             _text = RichTextParser.Parse(markup);
