@@ -1,0 +1,8 @@
+namespace Engine.Text;
+
+public enum FontWeight
+{
+    Regular,
+    SemiBold,
+    Bold,
+}
