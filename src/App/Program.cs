@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Platform;
+using Engine.Raylib.Fonts;
 using Engine.Raylib.Host;
 
 namespace Feedkeeper.App;
@@ -29,6 +31,9 @@ public static class Program
     public static int Run(ProgramOptions options)
     {
         var world = new World();
+        // The real font measures text in headless runs too, so that both lay out the same.
+        var fonts = InterFontSource.Load(m => Log.Warning(m));
+        world.textMeasurer = new RaylibTextMeasurer(fonts);
         GameBootstrap.Configure(world, options);
         string first = options.scene ?? GameBootstrap.FIRST_SCENE;
         if (!world.scenes.IsRegistered(first))
@@ -37,10 +42,10 @@ public static class Program
             return 2;
         }
         world.scenes.Load(first);
-        return options.headless ? RunHeadless(world, options) : RunWindow(world, options);
+        return options.headless ? RunHeadless(world, options, fonts) : RunWindow(world, options, fonts);
     }
 
-    private static int RunHeadless(World world, ProgramOptions options)
+    private static int RunHeadless(World world, ProgramOptions options, FontFaceSet fonts)
     {
         int frame = 0;
         while (!world.quitRequested && (options.frames is null || frame < options.frames))
@@ -53,7 +58,7 @@ public static class Program
             // Pictures need a graphics context; a hidden window gives one where a display exists.
             try
             {
-                using var host = new RaylibWindowHost(world, options.width, options.height, "Feedkeeper", hidden: true);
+                using var host = new RaylibWindowHost(world, options.width, options.height, "Feedkeeper", fonts, hidden: true);
                 world.isHeadless = true;
                 host.SaveScreenshot(options.screenshot, options.width, options.height);
             }
@@ -66,10 +71,10 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(World world, ProgramOptions options)
+    private static int RunWindow(World world, ProgramOptions options, FontFaceSet fonts)
     {
         RaylibWindowHost host;
-        try { host = new RaylibWindowHost(world, options.width, options.height, "Feedkeeper"); }
+        try { host = new RaylibWindowHost(world, options.width, options.height, "Feedkeeper", fonts); }
         catch (Exception e)
         {
             Console.Error.WriteLine($"{e.Message} Use --headless to run without a window.");

@@ -4,6 +4,8 @@ using Raylib_cs;
 
 namespace Engine.Raylib.Fonts;
 
+using Color = Raylib_cs.Color;
+
 /// <summary>One rasterised atlas of a face at one pixel size, with a code point to glyph map.</summary>
 public sealed class RaylibFont
 {

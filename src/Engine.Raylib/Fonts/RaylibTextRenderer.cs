@@ -5,6 +5,8 @@ using Raylib_cs;
 
 namespace Engine.Raylib.Fonts;
 
+using Color = Raylib_cs.Color;
+
 /// <summary>
 /// Draws a <see cref="TextLayout"/> glyph by glyph at the positions the layout measured, rasterised at
 /// the on-screen size. Sprite quads are handed to the caller, who owns the sprite sheets.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Raylib.Fonts;
 using Engine.Raylib.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -15,7 +16,7 @@ public sealed class RaylibWindowHost : IDisposable
     private readonly World _world;
     private bool _disposed;
 
-    public RaylibWindowHost(World world, int width, int height, string title, bool hidden = false, bool vsync = true)
+    public RaylibWindowHost(World world, int width, int height, string title, FontFaceSet? fonts = null, bool hidden = false, bool vsync = true)
     {
         _world = world;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -32,6 +33,12 @@ public sealed class RaylibWindowHost : IDisposable
         GpuTexture.contextAlive = true;
         world.isHeadless = false;
         renderer = new WorldRenderer();
+        if (fonts is not null)
+        {
+            var measurer = world.textMeasurer as RaylibTextMeasurer ?? new RaylibTextMeasurer(fonts);
+            world.textMeasurer = measurer;
+            renderer.UseFonts(fonts, measurer);
+        }
     }
 
     public WorldRenderer renderer { get; }

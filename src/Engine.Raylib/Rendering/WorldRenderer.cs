@@ -257,5 +257,5 @@ public sealed partial class WorldRenderer : IDisposable
 
     public static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    public void Dispose() { }
+    public void Dispose() => DisposeFonts();
 }

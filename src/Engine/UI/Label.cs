@@ -2,20 +2,62 @@ using Engine.Text;
 
 namespace Engine;
 
-public enum HorizontalAlignment { Left, Center, Right }
-public enum VerticalAlignment { Top, Middle, Bottom }
-
-/// <summary>A text label with rich-text tags, word wrap and alignment inside its rectangle.</summary>
-public sealed partial class Label : Graphic
+/// <summary>
+/// A text label with rich-text tags (colours, inline sprites, line breaks), word wrap and alignment inside
+/// its rectangle. The layout is cached and redone only when the text, the style or the width changes.
+/// </summary>
+public sealed class Label : Graphic
 {
-    public Label() => raycastTarget = false;
+    private TextLayoutCache? _cache;
+    private ITextMeasurer? _cacheMeasurer;
+
+    public Label()
+    {
+        raycastTarget = false;
+        color = Color.Hex("#1F2D3A");
+    }
 
     public string text = "";
     public float fontSize = 16f;
     public FontWeight fontWeight = FontWeight.Regular;
-    public HorizontalAlignment horizontalAlignment = HorizontalAlignment.Left;
-    public VerticalAlignment verticalAlignment = VerticalAlignment.Top;
+    public HorizontalTextAlignment horizontalAlignment = HorizontalTextAlignment.Left;
+    public VerticalTextAlignment verticalAlignment = VerticalTextAlignment.Top;
     public bool wordWrap = true;
-    public bool richText = true;
     public float lineSpacing = 1f;
+
+    public TextStyle style => new()
+    {
+        FontSize = fontSize,
+        Weight = fontWeight,
+        Color = new RgbaColor(color.R8, color.G8, color.B8, 255),
+        HorizontalAlignment = horizontalAlignment,
+        VerticalAlignment = verticalAlignment,
+        WordWrap = wordWrap,
+        LineSpacing = lineSpacing,
+    };
+
+    /// <summary>The text laid out in the label's current width.</summary>
+    public TextLayout GetLayout() => Cache().Get(text ?? "", style, rectTransform.rect.width);
+
+    /// <summary>The width the text needs on one line per paragraph.</summary>
+    public float preferredWidth => Cache().Get(text ?? "", style with { WordWrap = false }, float.PositiveInfinity).Width;
+
+    /// <summary>The height the text needs in the label's current width.</summary>
+    public float preferredHeight => GetLayout().Height;
+
+    /// <summary>The visible characters without tags.</summary>
+    public string plainText => RichTextParser.Parse(text).ToPlainText();
+
+    protected internal override void OnCloned(Component original) => _cache = null;
+
+    private TextLayoutCache Cache()
+    {
+        var measurer = world.textMeasurer;
+        if (_cache is null || _cacheMeasurer != measurer)
+        {
+            _cache = new TextLayoutCache(measurer);
+            _cacheMeasurer = measurer;
+        }
+        return _cache;
+    }
 }

@@ -1,2 +1,0 @@
-namespace Engine.Text;
-public enum FontWeight { Regular, SemiBold, Bold }
