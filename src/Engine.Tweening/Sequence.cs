@@ -151,7 +151,8 @@ public sealed class Sequence : Tween
             if (entry.Tween is { } tween)
             {
                 if (!tween.IsStarted) continue;
-                tween.DriveTo(Math.Clamp(target - entry.Start, 0f, entry.Duration), silent);
+                // Back at (or before) its start, a child shows its start values, even an instant one.
+                tween.DriveTo(target <= entry.Start ? -1f : MathF.Min(target - entry.Start, entry.Duration), silent);
             }
             else if (!silent && entry.Start >= target && (entry.Start < previous || (fresh && entry.Start == previous)))
             {

@@ -164,8 +164,9 @@ public abstract class Tween
         _complete = false;
         _finishThisLoop = false;
         float loopDuration = LoopDuration;
-        time = float.IsNaN(time) ? 0f : MathF.Max(0f, time);
-        if (time >= Duration())
+        if (!float.IsFinite(time)) time = _loops > 0 && time > 0f ? Duration() : 0f;
+        time = MathF.Max(0f, time);
+        if (_loops > 0 && time >= Duration())
         {
             _loopIndex = _loops - 1;
             _position = loopDuration;
@@ -226,7 +227,10 @@ public abstract class Tween
         AdvanceForward(deltaTime, silent: false);
     }
 
-    /// <summary>Moves a nested tween to <paramref name="time"/> seconds of its own timeline (loops included).</summary>
+    /// <summary>
+    /// Moves a nested tween to <paramref name="time"/> seconds of its own timeline (loops included);
+    /// a negative time means "not reached yet" and shows the start values.
+    /// </summary>
     internal void DriveTo(float time, bool silent)
     {
         if (!_started)

@@ -203,4 +203,51 @@ public class SequenceTests
         Assert.Equal((100f, 50f), (_a.Value, _b.Value));
         Assert.Equal(["inner end"], _a.Log);
     }
+
+    [Fact]
+    public void Rewinding_brings_an_instant_child_back_to_its_start_value()
+    {
+        _a.Value = 1f;
+        var sequence = _manager.Sequence()
+            .Append(_a.To(_manager, 0f, 0f))
+            .Append(_a.To(_manager, 1f, 1f))
+            .SetAutoKill(false);
+        _manager.Update(0f, 0f);
+        Assert.Equal(0f, _a.Value);
+        _manager.Update(2f, 2f);
+
+        sequence.Rewind();
+
+        Assert.Equal(1f, _a.Value);
+    }
+
+    [Fact]
+    public void Playing_a_kept_sequence_backwards_undoes_its_children()
+    {
+        var sequence = ThreeStepSequence().SetAutoKill(false);
+        _manager.Update(5f, 5f);
+
+        sequence.PlayBackwards();
+        _manager.Update(1f, 1f);
+        Assert.Equal((100f, 100f, 5f), (_a.Value, _b.Value, _c.Value));
+        _manager.Update(0.5f, 0.5f);
+        Assert.Equal((100f, 50f, 2.5f), (_a.Value, _b.Value, _c.Value));
+        _manager.Update(5f, 5f);
+
+        Assert.Equal((0f, 0f, 0f), (_a.Value, _b.Value, _c.Value));
+        Assert.False(sequence.IsPlaying());
+    }
+
+    [Fact]
+    public void Goto_moves_children_either_way_without_firing_callbacks()
+    {
+        var sequence = ThreeStepSequence().InsertCallback(1f, _a.Record("crossed"));
+
+        sequence.Goto(2f);
+        Assert.Equal((100f, 50f, 2.5f), (_a.Value, _b.Value, _c.Value));
+        sequence.Goto(0.5f);
+        Assert.Equal((50f, 0f, 0f), (_a.Value, _b.Value, _c.Value));
+        Assert.Empty(_a.Log);
+        Assert.False(sequence.IsPlaying());
+    }
 }
