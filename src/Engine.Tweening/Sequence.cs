@@ -127,6 +127,7 @@ public sealed class Sequence : Tween
     // A callback fires when the step moves past it; at the very start of a pass its own position counts too.
     private void MoveForward(float previous, float target, bool fresh, bool silent)
     {
+        int jumps = Jumps;
         for (int i = 0; i < _entries.Count; i++)
         {
             SequenceEntry entry = _entries[i];
@@ -139,12 +140,13 @@ public sealed class Sequence : Tween
             {
                 entry.Callback!.Invoke();
             }
-            if (!IsActive()) return;
+            if (!IsActive() || jumps != Jumps) return;
         }
     }
 
     private void MoveBackward(float previous, float target, bool fresh, bool silent)
     {
+        int jumps = Jumps;
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             SequenceEntry entry = _entries[i];
@@ -158,7 +160,7 @@ public sealed class Sequence : Tween
             {
                 entry.Callback!.Invoke();
             }
-            if (!IsActive()) return;
+            if (!IsActive() || jumps != Jumps) return;
         }
     }
 }

@@ -22,6 +22,7 @@ public abstract class Tween
     private bool _backwards;
     private bool _finishThisLoop;
     private float _drivenTo;
+    private int _jumps;
 
     private protected Tween() { }
 
@@ -49,6 +50,9 @@ public abstract class Tween
     internal LoopType Loop => _loopType;
     internal int LoopCount => _loops;
     internal int LoopIndex => _loopIndex;
+
+    /// <summary>Changes whenever the tween is moved by a control call, so a step in progress knows to stop.</summary>
+    internal int Jumps => _jumps;
 
     /// <summary>Length of one loop in seconds.</summary>
     private protected abstract float LoopDuration { get; }
@@ -160,6 +164,7 @@ public abstract class Tween
     {
         if (!CanControl) return;
         if (!EnsureStarted()) return;
+        _jumps++;
         _playing = andPlay;
         _complete = false;
         _finishThisLoop = false;
@@ -221,8 +226,9 @@ public abstract class Tween
         }
         if (!_started)
         {
+            int jumps = _jumps;
             Start();
-            if (!_active || !_playing) return;
+            if (!_active || !_playing || _complete || jumps != _jumps) return;
         }
         AdvanceForward(deltaTime, silent: false);
     }
@@ -243,6 +249,7 @@ public abstract class Tween
             return;
         }
         _drivenTo = time;
+        _jumps++;
         if (time >= Duration())
         {
             if (!_complete) AdvanceForward(float.PositiveInfinity, silent);
@@ -272,6 +279,7 @@ public abstract class Tween
     private void CompleteCore()
     {
         if (!EnsureStarted() || _complete) return;
+        _jumps++;
         if (_loops < 0) _finishThisLoop = true;
         _backwards = false;
         AdvanceForward(float.PositiveInfinity, silent: false);
@@ -279,6 +287,7 @@ public abstract class Tween
 
     private void ResetToStart()
     {
+        _jumps++;
         _delayElapsed = 0f;
         _complete = false;
         _finishThisLoop = false;
@@ -293,6 +302,7 @@ public abstract class Tween
 
     private void AdvanceForward(float deltaTime, bool silent)
     {
+        int jumps = _jumps;
         while (true)
         {
             float loopDuration = LoopDuration;
@@ -301,25 +311,25 @@ public abstract class Tween
             {
                 _position += deltaTime;
                 RenderLoop(reachedEnd: false, silent);
-                if (_active && !silent) UpdateCallback?.Invoke();
+                if (!silent && !Interrupted(jumps)) UpdateCallback?.Invoke();
                 return;
             }
 
             deltaTime -= room;
             _position = loopDuration;
             RenderLoop(reachedEnd: true, silent);
-            if (!_active) return;
+            if (Interrupted(jumps)) return;
 
             bool lastLoop = _finishThisLoop || (_loops > 0 && _loopIndex >= _loops - 1);
             if (lastLoop && !silent)
             {
                 UpdateCallback?.Invoke();
-                if (!_active) return;
+                if (Interrupted(jumps)) return;
             }
             if (!silent)
             {
                 StepCompleteCallback?.Invoke();
-                if (!_active) return;
+                if (Interrupted(jumps)) return;
             }
             if (lastLoop)
             {
@@ -341,6 +351,7 @@ public abstract class Tween
 
     private void AdvanceBackward(float deltaTime, bool silent)
     {
+        int jumps = _jumps;
         _complete = false;
         while (true)
         {
@@ -348,14 +359,14 @@ public abstract class Tween
             {
                 _position -= deltaTime;
                 RenderLoop(reachedEnd: false, silent);
-                if (_active && !silent) UpdateCallback?.Invoke();
+                if (!silent && !Interrupted(jumps)) UpdateCallback?.Invoke();
                 return;
             }
 
             deltaTime -= _position;
             _position = 0f;
             RenderLoop(reachedEnd: false, silent);
-            if (!_active) return;
+            if (Interrupted(jumps)) return;
             if (_loopIndex == 0)
             {
                 if (Parent == null) _playing = false;
@@ -368,6 +379,8 @@ public abstract class Tween
             OnLoopWrapped(forward: false);
         }
     }
+
+    private bool Interrupted(int jumps) => !_active || jumps != _jumps;
 
     private void Finish(bool fireCallback)
     {

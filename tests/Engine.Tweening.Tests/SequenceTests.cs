@@ -250,4 +250,39 @@ public class SequenceTests
         Assert.Empty(_a.Log);
         Assert.False(sequence.IsPlaying());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Completing_or_rewinding_from_inside_a_callback_does_not_replay_anything(bool rewind)
+    {
+        var log = _a.Log;
+        Sequence? sequence = null;
+        sequence = _manager.Sequence()
+            .AppendCallback(() => log.Add("first"))
+            .AppendCallback(() =>
+            {
+                log.Add("second");
+                if (rewind) sequence!.Rewind();
+                else sequence!.Complete();
+            })
+            .Append(_a.To(_manager, 100f, 1f).OnComplete(() => log.Add("tween done")))
+            .AppendCallback(() => log.Add("last"))
+            .OnComplete(() => log.Add("complete"))
+            .SetAutoKill(false);
+
+        _manager.Update(0.5f, 0.5f);
+        _manager.Update(0.5f, 0.5f);
+
+        if (rewind)
+        {
+            Assert.Equal(["first", "second"], log);
+            Assert.Equal(0f, _a.Value);
+        }
+        else
+        {
+            Assert.Equal(["first", "second", "tween done", "last", "complete"], log);
+            Assert.Equal(100f, _a.Value);
+        }
+    }
 }

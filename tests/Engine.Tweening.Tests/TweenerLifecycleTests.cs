@@ -205,4 +205,19 @@ public class TweenerLifecycleTests
         Assert.Equal(0.25f, tween.Elapsed(), 0.0001f);
         Assert.True(float.IsPositiveInfinity(_probe.To(_manager, 1f, 1f).SetLoops(-1).Duration()));
     }
+
+    [Fact]
+    public void Completing_from_on_start_finishes_once()
+    {
+        Tweener<float>? tween = null;
+        tween = _probe.To(_manager, 100f, 1f).SetAutoKill(false)
+            .OnStart(() => tween!.Complete())
+            .OnComplete(_probe.Record("complete"));
+
+        _manager.Update(0.5f, 0.5f);
+        _manager.Update(0.5f, 0.5f);
+
+        Assert.Equal(100f, _probe.Value);
+        Assert.Equal(["complete"], _probe.Log);
+    }
 }
