@@ -1,2 +1,0 @@
-namespace Engine.Tweening;
-internal static class AssemblyMarker { }
