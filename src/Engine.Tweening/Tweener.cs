@@ -54,7 +54,8 @@ public sealed class Tweener<T> : Tween where T : struct
         return this;
     }
 
-    /// <summary>Jumps to <paramref name="fromValue"/> when the tween starts and animates to the value found there.</summary>
+    /// <summary>Jumps to <paramref name="fromValue"/> when the tween starts and animates to the end value
+    /// (so a hidden element faded "to 1 from 0" appears, whatever its alpha was).</summary>
     public Tweener<T> From(T fromValue)
     {
         _from = true;
@@ -78,8 +79,16 @@ public sealed class Tweener<T> : Tween where T : struct
         T end = _relative ? _math.Add(current, _endValue) : _endValue;
         if (_from)
         {
-            _start = _hasFromValue ? (_relative ? _math.Add(current, _fromValue) : _fromValue) : end;
-            _resolvedEnd = current;
+            if (_hasFromValue)
+            {
+                _start = _relative ? _math.Add(current, _fromValue) : _fromValue;
+                _resolvedEnd = _relative ? current : _endValue;
+            }
+            else
+            {
+                _start = end;
+                _resolvedEnd = current;
+            }
         }
         else
         {

@@ -25,12 +25,14 @@ public class RelativeAndFromTests
         // relative, explicit from value, value on the first frame, value at the end
         { false, null, 100f, 10f },
         { true, null, 110f, 10f },
-        { false, -30f, -30f, 10f },
+        // An explicit from value goes to the tween's end value; a relative one returns to the current value.
+        { false, -30f, -30f, 100f },
+        { true, -30f, -20f, 10f },
     };
 
     [Theory]
     [MemberData(nameof(FromCases))]
-    public void From_jumps_away_on_start_and_returns_to_the_current_value(bool relative, float? fromValue,
+    public void From_jumps_away_on_start_and_animates_back(bool relative, float? fromValue,
         float firstFrame, float end)
     {
         var tween = _probe.To(_manager, 100f, 1f).SetRelative(relative);
