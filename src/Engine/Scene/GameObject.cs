@@ -206,6 +206,7 @@ public sealed class GameObject
         foreach (var c in _components.ToArray()) c.DestroyNow(deactivate: false);
         foreach (var child in transform.children.ToArray()) child.gameObject.DestroyTree();
         isDestroyed = true;
+        world.KillTweensOf(transform);
         world.events.OnObjectDestroyed(this);
     }
 

@@ -13,7 +13,10 @@ public sealed partial class World
     private void InitializeServices() { }
     private void PumpMainThread() => mainThread.Pump();
     private void StepRoutines() { }
-    private void StepTweens() { }
+    /// <summary>Every tween of this world, updated once per frame after the routines.</summary>
+    public Engine.Tweening.TweenManager tweens { get; } = new();
+
+    private void StepTweens() => tweens.Update(time.deltaTime, time.unscaledDeltaTime);
     private void EndOfFrameRoutines() { }
-    internal void KillTweensOf(object target) { }
+    internal void KillTweensOf(object target) => tweens.Kill(target);
 }
