@@ -76,6 +76,65 @@ public static class ShapeSprites
         return new Sprite(Texture.FromPixels($"shadow-{radius}-{blur}", size, size, px), border: new Vector4(b, b, b, b), name: $"shadow-{radius}", pixelsPerUnit: SUPERSAMPLE);
     });
 
+    /// <summary>A five-pointed star of the given diameter in canvas units.</summary>
+    public static Sprite Star(float diameter = 64f) => Cached($"star:{diameter}", () =>
+    {
+        int size = (int)MathF.Ceiling(diameter * SUPERSAMPLE) + 2;
+        var c = new Vector2(size / 2f, size / 2f + size * 0.04f);
+        float outer = (size - 2) / 2f, inner = outer * 0.45f;
+        var poly = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2f + i * MathF.PI / 5f;
+            float r = i % 2 == 0 ? outer : inner;
+            poly[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        var px = Render(size, size, (x, y) => PolygonCoverage(poly, x, y));
+        return new Sprite(Texture.FromPixels($"star-{diameter}", size, size, px), name: $"star-{diameter}", pixelsPerUnit: SUPERSAMPLE);
+    });
+
+    /// <summary>Several shapes side by side in one texture, as a sprite sheet for inline icons.</summary>
+    public static SpriteSheet Sheet(string name, IReadOnlyList<Sprite> cells)
+    {
+        int cell = 0;
+        foreach (var s in cells) cell = Math.Max(cell, (int)MathF.Max(s.rect.width, s.rect.height));
+        var px = new byte[cell * cells.Count * cell * 4];
+        int stride = cell * cells.Count * 4;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var src = cells[i].texture.pixels ?? throw new ArgumentException("Only shapes made in code can be packed.", nameof(cells));
+            int w = cells[i].texture.width, h = cells[i].texture.height;
+            int ox = i * cell + (cell - w) / 2, oy = (cell - h) / 2;
+            for (int y = 0; y < h; y++)
+                Array.Copy(src, y * w * 4, px, (oy + y) * stride + ox * 4, w * 4);
+        }
+        var texture = Texture.FromPixels(name, cell * cells.Count, cell, px);
+        var sprites = new List<Sprite>();
+        for (int i = 0; i < cells.Count; i++)
+            sprites.Add(new Sprite(texture, new Rect(i * cell, 0, cell, cell), name: $"{name}_{i}", pixelsPerUnit: SUPERSAMPLE));
+        return new SpriteSheet(name, sprites);
+    }
+
+    /// <summary>Coverage of a pixel by a polygon, by 4 × 4 samples.</summary>
+    private static float PolygonCoverage(Vector2[] poly, float px, float py)
+    {
+        int inside = 0;
+        for (int sy = 0; sy < 4; sy++)
+            for (int sx = 0; sx < 4; sx++)
+                if (Contains(poly, new Vector2(px - 0.5f + (sx + 0.5f) / 4f, py - 0.5f + (sy + 0.5f) / 4f))) inside++;
+        return inside / 16f;
+    }
+
+    private static bool Contains(Vector2[] poly, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
+                p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        return inside;
+    }
+
     private static Sprite Cached(string key, Func<Sprite> make)
     {
         lock (s_lock)
