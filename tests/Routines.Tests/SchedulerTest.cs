@@ -1,0 +1,22 @@
+using VornRoutine;
+
+namespace Routines.Tests;
+
+/// <summary>
+/// Gives each test schedulers whose routine exceptions fail the test, unless the test asks to collect them.
+/// The check runs when xunit disposes the test class, because the scheduler itself swallows what its reporter throws.
+/// </summary>
+public abstract class SchedulerTest : IDisposable
+{
+    private readonly List<Exception> m_Unexpected = new();
+
+    protected RoutineScheduler Create() => Create(m_Unexpected);
+
+    protected static RoutineScheduler Create(List<Exception> errors) => new() { UnhandledException = errors.Add };
+
+    public void Dispose()
+    {
+        Assert.Empty(m_Unexpected);
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,8 @@
+using VornRoutine;
+
+namespace Routines.Tests;
+
+internal sealed class TestHost : IRoutineHost
+{
+    public bool IsRoutineHostActive { get; set; } = true;
+}
