@@ -57,7 +57,6 @@ public abstract partial class Component
         _gameObject = null;
         awoken = started = isLive = false;
         isDestroyed = false;
-        ResetRoutinesForClone();
     }
 
     internal void Attach(GameObject owner)
@@ -111,8 +110,6 @@ public abstract partial class Component
     public void StopAllCoroutines() => StopRoutinesOfHost();
 
     partial void StopRoutinesOfHost();
-    partial void ResetRoutinesForCloneCore();
-    private void ResetRoutinesForClone() => ResetRoutinesForCloneCore();
 
     /// <summary>An exception in one component's callback is logged and must not stop the frame.</summary>
     internal void Safe(Action callback)

@@ -12,11 +12,14 @@ public sealed partial class World
 
     private void InitializeServices() { }
     private void PumpMainThread() => mainThread.Pump();
-    private void StepRoutines() { }
+    /// <summary>Every routine of this world, stepped once per frame after the components' Update.</summary>
+    public VornRoutine.RoutineScheduler routines { get; } = new() { UnhandledException = e => Log.Error($"Exception in a routine: {e}") };
+
+    private void StepRoutines() => routines.Step(time.deltaTime, time.unscaledDeltaTime);
     /// <summary>Every tween of this world, updated once per frame after the routines.</summary>
     public Engine.Tweening.TweenManager tweens { get; } = new();
 
     private void StepTweens() => tweens.Update(time.deltaTime, time.unscaledDeltaTime);
-    private void EndOfFrameRoutines() { }
+    private void EndOfFrameRoutines() => routines.EndOfFrame();
     internal void KillTweensOf(object target) => tweens.Kill(target);
 }
