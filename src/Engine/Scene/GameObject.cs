@@ -134,21 +134,22 @@ public sealed class GameObject
     {
         bool isActive = activeInHierarchy;
         if (wasActive == isActive) return;
-        if (isActive) PropagateActivate();
-        else PropagateDeactivate();
+        if (isActive) PropagateActivate(isRoot: true);
+        else PropagateDeactivate(isRoot: true);
     }
 
-    private void PropagateActivate()
+    // Below the object whose state changed, children that are inactive themselves were not live and stay so.
+    private void PropagateActivate(bool isRoot = false)
     {
-        if (!_activeSelf || isDestroyed) return;
+        if ((!isRoot && !_activeSelf) || isDestroyed) return;
         // Copies guard against components or children added by the callbacks themselves.
         foreach (var c in _components.ToArray()) if (!c.isDestroyed && activeInHierarchy) c.Activate();
         foreach (var child in transform.children.ToArray()) child.gameObject.PropagateActivate();
     }
 
-    private void PropagateDeactivate()
+    private void PropagateDeactivate(bool isRoot = false)
     {
-        if (!_activeSelf) return;
+        if (!isRoot && !_activeSelf) return;
         foreach (var c in _components.ToArray()) c.Deactivate();
         foreach (var child in transform.children.ToArray()) child.gameObject.PropagateDeactivate();
     }
@@ -194,7 +195,7 @@ public sealed class GameObject
     {
         if (obj.isDestroyed) return;
         bool wasActive = obj.activeInHierarchy;
-        if (wasActive) obj.PropagateDeactivate();
+        if (wasActive) obj.PropagateDeactivate(isRoot: true);
         obj.DestroyTree();
         if (obj.transform.parent is { } p) p.RemoveChildInternal(obj.transform);
         else obj.sceneInternal?.rootList.Remove(obj);
