@@ -188,14 +188,15 @@ public sealed partial class WorldRenderer : IDisposable
         if (amount >= 1f) { Quad(r, src, m, c, tw, th); return; }
         var points = RadialFill.Outline(r, amount, origin, clockwise);
         var center = r.center;
-        Rlgl.CheckRenderBatchLimit(points.Count * 3);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Each slice is a quad whose last corner repeats, so the whole image stays in one batch mode.
+        Rlgl.CheckRenderBatchLimit(points.Count * 4);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 1 < points.Count; i++)
         {
-            // Keep a consistent winding; culling is off, but some drivers still care about degenerate fans.
             RadialVertex(center, r, src, tw, th, m);
             RadialVertex(points[i], r, src, tw, th, m);
+            RadialVertex(points[i + 1], r, src, tw, th, m);
             RadialVertex(points[i + 1], r, src, tw, th, m);
         }
         Rlgl.End();

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+using Engine.Text;
+
+/// <summary>Small builders for the pieces every screen is made of: cards, labels, pills and buttons.</summary>
+public static class Ui
+{
+    public const float CARD_RADIUS = 12f;
+    public const float BUTTON_RADIUS = 10f;
+
+    /// <summary>A white card with a soft shadow, placed by its top-left corner (y downwards from the parent's top).</summary>
+    public static GameObject Card(RectTransform parent, string name, float left, float top, float width, float height)
+    {
+        var shadow = new GameObject(name + " Shadow", parent);
+        shadow.transform.PlaceTopLeft(left - 10, top - 6, width + 20, height + 22);
+        var sh = shadow.AddComponent<Image>();
+        sh.sprite = ShapeSprites.SoftShadow(CARD_RADIUS + 8, 8);
+        sh.type = ImageType.Sliced;
+        sh.color = Color.Hex("#1F2D3A30");
+        sh.raycastTarget = false;
+
+        var card = new GameObject(name, parent);
+        card.transform.PlaceTopLeft(left, top, width, height);
+        var img = card.AddComponent<Image>();
+        img.sprite = ShapeSprites.RoundedRect(CARD_RADIUS);
+        img.type = ImageType.Sliced;
+        img.color = Palette.card;
+        return card;
+    }
+
+    public static Label Text(RectTransform parent, string name, string text, float left, float top, float width, float height,
+        float size = 15f, FontWeight weight = FontWeight.Regular, Color? color = null,
+        HorizontalTextAlignment align = HorizontalTextAlignment.Left, VerticalTextAlignment vertical = VerticalTextAlignment.Top)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.PlaceTopLeft(left, top, width, height);
+        var l = o.AddComponent<Label>();
+        l.text = text;
+        l.fontSize = size;
+        l.fontWeight = weight;
+        l.color = color ?? Palette.ink;
+        l.horizontalAlignment = align;
+        l.verticalAlignment = vertical;
+        return l;
+    }
+
+    public static Image Box(RectTransform parent, string name, float left, float top, float width, float height, Color color, float radius = 0f)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.PlaceTopLeft(left, top, width, height);
+        var img = o.AddComponent<Image>();
+        img.color = color;
+        if (radius > 0f)
+        {
+            img.sprite = ShapeSprites.RoundedRect(radius);
+            img.type = ImageType.Sliced;
+        }
+        return img;
+    }
+
+    /// <summary>A filled rounded button with a centred caption.</summary>
+    public static Button Button(RectTransform parent, string name, string caption, float left, float top, float width, float height, Color? color = null)
+    {
+        var img = Box(parent, name, left, top, width, height, color ?? Palette.indigo, BUTTON_RADIUS);
+        var button = img.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        var label = Text(img.rectTransform, "Caption", caption, 0, 0, width, height, 15f, FontWeight.SemiBold, Color.white,
+            HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
+        label.rectTransform.Stretch();
+        return button;
+    }
+
+    public static Vector2 Size(float w, float h) => new(w, h);
+}
