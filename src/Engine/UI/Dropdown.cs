@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A choice among text options. A click opens a list of one button per option under the control (above it
+/// when there is no room below), drawn on top of everything; picking a row chooses it, a click anywhere else
+/// closes the list.
+/// </summary>
+public class Dropdown : Selectable, IPointerClickHandler
+{
+    /// <summary>The sort order of the open list; its click-catching blocker sits one below.</summary>
+    public const int LIST_SORT_ORDER = 30000;
+
+    private int _value;
+    private GameObject? _blocker;
+    private GameObject? _list;
+    private List<Button> _items = new();
+
+    public List<string> options = new();
+    public Label? captionText;
+    public UIEvent<int> onValueChanged = new();
+
+    /// <summary>Row height of the open list in canvas units; 0 uses the control's own height.</summary>
+    public float itemHeight;
+    public Color listColor = Color.white;
+    public Color itemColor = Color.white;
+    public Color checkmarkColor = new(0.2f, 0.2f, 0.2f);
+
+    public int value
+    {
+        get => _value;
+        set => Set(value, notify: true);
+    }
+
+    public bool isExpanded => _list is not null;
+
+    /// <summary>The open list's root, or null while closed.</summary>
+    public GameObject? list => _list;
+
+    /// <summary>The rows of the open list, in option order.</summary>
+    public IReadOnlyList<Button> items => _items;
+
+    public void SetValueWithoutNotify(int index) => Set(index, notify: false);
+
+    private void Set(int index, bool notify)
+    {
+        index = options.Count == 0 ? 0 : Math.Clamp(index, 0, options.Count - 1);
+        if (index == _value)
+        {
+            RefreshShownValue();
+            return;
+        }
+        _value = index;
+        RefreshShownValue();
+        if (notify) onValueChanged.Invoke(index);
+    }
+
+    public void AddOptions(IEnumerable<string> more)
+    {
+        options.AddRange(more);
+        RefreshShownValue();
+    }
+
+    public void ClearOptions()
+    {
+        options.Clear();
+        _value = 0;
+        RefreshShownValue();
+    }
+
+    /// <summary>Writes the chosen option into the caption (after the options were changed in place).</summary>
+    public void RefreshShownValue()
+    {
+        if (captionText is null || captionText.isDestroyed) return;
+        captionText.text = _value >= 0 && _value < options.Count ? options[_value] : "";
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        RefreshShownValue();
+    }
+
+    public virtual void OnPointerClick(PointerEventData e)
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        Show();
+    }
+
+    public void Show()
+    {
+        if (isExpanded || !isActiveAndEnabled || !IsInteractable() || options.Count == 0) return;
+
+        _blocker = NewRoot("Blocker");
+        _blocker.transform.Stretch();
+        _blocker.AddComponent<SortOrderOverride>().sortingOrder = LIST_SORT_ORDER - 1;
+        _blocker.AddComponent<Image>().color = Color.white.WithAlpha(0f);
+        _blocker.AddComponent<Button>().onClick.AddListener(Hide);
+
+        _list = NewRoot("Dropdown List");
+        _list.AddComponent<SortOrderOverride>().sortingOrder = LIST_SORT_ORDER;
+        _list.AddComponent<Image>().color = listColor;
+        PlaceList();
+
+        float rowHeight = RowHeight();
+        for (int i = 0; i < options.Count; i++)
+        {
+            int index = i;
+            var row = new GameObject($"Item {i}: {options[i]}", _list.transform);
+            row.transform.Place(new Vector2(0f, 1f), new Vector2(0f, -i * rowHeight), Vector2.Zero);
+            row.transform.anchorMax = new Vector2(1f, 1f);
+            row.transform.sizeDelta = new Vector2(0f, rowHeight);
+            row.AddComponent<Image>().color = itemColor;
+            var button = row.AddComponent<Button>();
+            button.onClick.AddListener(() => OnItemChosen(index));
+            _items.Add(button);
+
+            var check = new GameObject("Item Checkmark", row.transform);
+            check.transform.Place(new Vector2(0f, 0.5f), new Vector2(rowHeight * 0.25f, 0f), new Vector2(rowHeight * 0.4f, rowHeight * 0.4f));
+            var checkImage = check.AddComponent<Image>();
+            checkImage.color = checkmarkColor;
+            checkImage.raycastTarget = false;
+            check.SetActive(i == _value);
+
+            var labelObj = new GameObject("Item Label", row.transform);
+            labelObj.transform.Stretch(left: rowHeight * 0.8f, right: rowHeight * 0.25f);
+            var label = labelObj.AddComponent<Label>();
+            label.text = options[i];
+            label.richText = false;
+            label.wordWrap = false;
+            label.verticalAlignment = VerticalAlignment.Middle;
+            if (captionText is not null)
+            {
+                label.fontSize = captionText.fontSize;
+                label.fontWeight = captionText.fontWeight;
+                label.color = captionText.color;
+            }
+        }
+    }
+
+    public void Hide()
+    {
+        _items.Clear();
+        DestroyPart(ref _list);
+        DestroyPart(ref _blocker);
+    }
+
+    private static void DestroyPart(ref GameObject? part)
+    {
+        if (part is null) return;
+        // Hidden at once so it stops drawing and catching the pointer; gone at the end of the frame.
+        if (!part.isDestroyed)
+        {
+            part.SetActive(false);
+            GameObject.Destroy(part);
+        }
+        part = null;
+    }
+
+    private void OnItemChosen(int index)
+    {
+        value = index;
+        Hide();
+    }
+
+    private GameObject NewRoot(string partName)
+    {
+        var obj = new GameObject(partName, null, world);
+        // The list lives and dies with the control's scene, not whichever scene happens to be active.
+        if (gameObject.scene is { } own && obj.scene != own)
+        {
+            obj.scene?.rootList.Remove(obj);
+            obj.AttachAsRoot(own);
+        }
+        return obj;
+    }
+
+    private float RowHeight() => itemHeight > 0f ? itemHeight : MathF.Max(1f, transform.worldRect.height);
+
+    /// <summary>Keeps the list under the control, or above it when it would leave the canvas.</summary>
+    private void PlaceList()
+    {
+        if (_list is null) return;
+        var r = transform.worldRect;
+        float height = RowHeight() * options.Count;
+        bool below = r.yMin - height >= 0f || r.yMax + height > world.canvasSize.Y;
+        var t = _list.transform;
+        t.anchorMin = t.anchorMax = Vector2.Zero;
+        t.pivot = below ? new Vector2(0f, 1f) : Vector2.Zero;
+        t.anchoredPosition = below ? new Vector2(r.xMin, r.yMin) : new Vector2(r.xMin, r.yMax);
+        t.sizeDelta = new Vector2(r.width, height);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (isExpanded) PlaceList();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Hide();
+    }
+
+    protected override void OnDestroy() => Hide();
+
+    protected internal override void OnCloned(Component original)
+    {
+        options = new List<string>(options);
+        _list = null;
+        _blocker = null;
+        _items = new List<Button>();
+    }
+}
