@@ -92,7 +92,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (!mayMove) return;
         _dragging = true;
         velocity = Vector2.Zero;
-        _pointerStartLocal = viewRect.InverseTransformPoint(e.position);
+        // Measured from the press, so the content stays under the pointer once the drag threshold is passed.
+        _pointerStartLocal = viewRect.InverseTransformPoint(e.pressPosition);
         _contentStartPosition = content!.anchoredPosition;
     }
 
