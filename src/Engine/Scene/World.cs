@@ -65,16 +65,11 @@ public sealed partial class World
         events.Process();
 
         CollectComponents();
+        // Every new component starts before any Update of the frame, so an Update may rely on the others' Start.
         foreach (var c in _frameComponents)
-        {
-            if (!c.isActiveAndEnabled) continue;
-            if (!c.started)
-            {
-                c.RunStart();
-                if (!c.isActiveAndEnabled) continue;
-            }
-            c.Safe(c.Update);
-        }
+            if (!c.started && c.isActiveAndEnabled) c.RunStart();
+        foreach (var c in _frameComponents)
+            if (c.started && c.isActiveAndEnabled) c.Safe(c.Update);
         StepRoutines();
         StepTweens();
         foreach (var c in _frameComponents)
