@@ -8,16 +8,15 @@ public sealed class ContentSizeFitter : Component, ILayoutController
     public FitMode horizontalFit = FitMode.Unconstrained;
     public FitMode verticalFit = FitMode.Unconstrained;
 
-    public void PerformLayout() => Fit();
-
-    internal void Fit()
+    public void PerformLayout()
     {
-        FitAxis(0, horizontalFit);
-        FitAxis(1, verticalFit);
+        FitAxis(0);
+        FitAxis(1);
     }
 
-    private void FitAxis(int axis, FitMode mode)
+    internal void FitAxis(int axis)
     {
+        var mode = axis == 0 ? horizontalFit : verticalFit;
         if (mode == FitMode.Unconstrained) return;
         float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rectTransform, axis) : LayoutUtility.GetPreferredSize(rectTransform, axis);
         LayoutUtility.SetSizeWithCurrentAnchors(rectTransform, axis, size);

@@ -37,12 +37,15 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
 
     public void PerformLayout()
     {
-        // A fitter on the same object must size it before the children are placed in it.
-        if (GetComponent<ContentSizeFitter>() is { isActiveAndEnabled: true } fitter) fitter.Fit();
         CollectChildren();
         var before = new Vector2[_children.Count];
         for (int i = 0; i < _children.Count; i++) before[i] = _children[i].size;
+        // Widths first: heights (of wrapped text) depend on them. A fitter on the same object sizes each
+        // axis before the children are placed along it.
+        var fitter = GetComponent<ContentSizeFitter>() is { isActiveAndEnabled: true } f ? f : null;
+        fitter?.FitAxis(0);
         SetChildrenAlongAxis(0);
+        fitter?.FitAxis(1);
         SetChildrenAlongAxis(1);
         // Nested groups ran before this one; those just resized lay out again in their new size.
         for (int i = 0; i < _children.Count; i++)

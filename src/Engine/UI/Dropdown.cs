@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Text;
 
 namespace Engine;
 
@@ -127,9 +128,8 @@ public class Dropdown : Selectable, IPointerClickHandler
             labelObj.transform.Stretch(left: rowHeight * 0.8f, right: rowHeight * 0.25f);
             var label = labelObj.AddComponent<Label>();
             label.text = options[i];
-            label.richText = false;
             label.wordWrap = false;
-            label.verticalAlignment = VerticalAlignment.Middle;
+            label.verticalAlignment = VerticalTextAlignment.Middle;
             if (captionText is not null)
             {
                 label.fontSize = captionText.fontSize;

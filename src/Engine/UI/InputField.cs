@@ -280,8 +280,6 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointer
     {
         if (textComponent is not null && !textComponent.isDestroyed)
         {
-            // Typed angle brackets are text, not markup.
-            textComponent.richText = false;
             textComponent.text = displayText;
         }
         if (placeholder is not null && !placeholder.isDestroyed && placeholder != targetGraphic)

@@ -185,4 +185,35 @@ public class LayoutGroupTests
 
         Assert.Equal(30f, inner.transform.rect.height);
     }
+
+    [Fact]
+    public void A_column_of_labels_sizes_each_row_to_its_text_wrapped_in_the_width_it_is_given()
+    {
+        var column = UiKit.Box("Column", 0, 0, 150, 10, image: false);
+        var v = column.AddComponent<VerticalLayoutGroup>();
+        v.childControlWidth = v.childControlHeight = true;
+        v.childForceExpandHeight = false;
+        column.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        Label Row(string text)
+        {
+            var label = new GameObject(text, column.transform).AddComponent<Label>();
+            label.fontSize = 10f;
+            label.text = text;
+            return label;
+        }
+        // Characters are 5 units wide: 125 fits in the given 150 but not in a label's first 100.
+        var fits = Row("twenty-five characters...");
+        var wraps = Row("thirty-five characters wrap at last");
+        var fixedHeight = Row("tall");
+        fixedHeight.gameObject.AddComponent<LayoutElement>().preferredHeight = 40f;
+
+        _world.Step();
+
+        float line = 10f * Engine.Text.MonospaceTestMeasurer.LineHeightFactor;
+        Assert.Equal(150f, fits.rectTransform.rect.width);
+        Assert.Equal(line, fits.rectTransform.rect.height, 3);
+        Assert.Equal(2 * line, wraps.rectTransform.rect.height, 3);
+        Assert.Equal(40f, fixedHeight.rectTransform.rect.height, 3);
+        Assert.Equal(3 * line + 40f, column.transform.rect.height, 3);
+    }
 }

@@ -44,7 +44,11 @@ internal static class UiKit
     public static void DragPointer(this World world, Vector2 from, Vector2 to, int steps = 4)
     {
         world.Press(from.X, from.Y);
-        for (int i = 1; i <= steps; i++) world.MoveTo(Vector2.Lerp(from, to, i / (float)steps).X, Vector2.Lerp(from, to, i / (float)steps).Y);
+        for (int i = 1; i <= steps; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / (float)steps);
+            world.MoveTo(at.X, at.Y);
+        }
         world.Release(to.X, to.Y);
     }
 
