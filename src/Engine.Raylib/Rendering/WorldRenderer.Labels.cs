@@ -20,7 +20,9 @@ public sealed partial class WorldRenderer
 
     private void DrawLabel(Label label, in DrawItem item)
     {
-        if (_text is null || string.IsNullOrEmpty(label.text)) return;
+        if (_text is null) return;
+        bool editing = label.caretIndex >= 0 || label.selectionEndIndex > label.selectionStartIndex;
+        if (string.IsNullOrEmpty(label.text) && !editing) return;
         var c = FinalColor(label, item);
         if (c.a <= 0.001f) return;
         var layout = label.GetLayout();
@@ -33,7 +35,50 @@ public sealed partial class WorldRenderer
         if (scale <= 0.001f) return;
         float fit = layout.Fit(r.height);
         _drawingWorld = label.world;
+        if (editing) DrawEditing(label, layout, topLeft, scale, fit, item.groupAlpha, selection: true);
         _text.Draw(layout, new Vector2(0f, fit), scale, topLeft, c.a, DrawInlineSprite, new RgbaColor(c.R8, c.G8, c.B8, 255));
+        if (editing) DrawEditing(label, layout, topLeft, scale, fit, item.groupAlpha, selection: false);
+    }
+
+    /// <summary>The selection behind the text, or the caret over it, on the first line of a one-line field.</summary>
+    private void DrawEditing(Label label, TextLayout layout, Vector2 topLeft, float scale, float fit, float alpha, bool selection)
+    {
+        string shown = label.text ?? "";
+        var style = layout.Style;
+        float lineTop, lineHeight, lineX;
+        if (layout.Lines.Count > 0)
+        {
+            var line = layout.Lines[0];
+            lineTop = line.Top;
+            lineHeight = line.Height;
+            lineX = line.X;
+        }
+        else
+        {
+            lineTop = 0f;
+            lineHeight = _text!.Measurer.LineHeight(style.Weight, style.FontSize);
+            lineX = style.HorizontalAlignment switch
+            {
+                HorizontalTextAlignment.Center => layout.BoxWidth / 2f,
+                HorizontalTextAlignment.Right => layout.BoxWidth,
+                _ => 0f,
+            };
+        }
+        float XAt(int index) => lineX + _text!.Measurer.MeasureWidth(shown.AsSpan(0, Math.Clamp(index, 0, shown.Length)), style.Weight, style.FontSize);
+        float top = topLeft.Y + (fit + lineTop) * scale;
+        if (selection)
+        {
+            if (label.selectionEndIndex <= label.selectionStartIndex) return;
+            float x0 = XAt(label.selectionStartIndex), x1 = XAt(label.selectionEndIndex);
+            var sel = label.selectionColor;
+            RL.DrawRectangleRec(new Rectangle(topLeft.X + x0 * scale, top, (x1 - x0) * scale, lineHeight * scale), ToRl(sel.WithAlpha(sel.a * alpha)));
+        }
+        else if (label.caretIndex >= 0)
+        {
+            float x = XAt(label.caretIndex);
+            var cc = label.caretColor;
+            RL.DrawRectangleRec(new Rectangle(MathF.Round(topLeft.X + x * scale), top, MathF.Max(1f, 1.5f * scale), lineHeight * scale), ToRl(cc.WithAlpha(cc.a * alpha)));
+        }
     }
 
     private void DrawInlineSprite(string sheetName, int index, Rectangle screenRect, Raylib_cs.Color tint)

@@ -145,7 +145,37 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointer
 
     public virtual void OnPointerClick(PointerEventData e)
     {
-        if (isActiveAndEnabled && IsInteractable() && !isFocused) Select();
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        if (!isFocused) Select();
+        if (isFocused && CaretIndexAt(e.position) is int index)
+        {
+            _caret = _anchor = index;
+            ResetBlink();
+            UpdateVisuals();
+        }
+    }
+
+    /// <summary>The character gap nearest to a canvas point on the shown text, or null without a text label.</summary>
+    public int? CaretIndexAt(System.Numerics.Vector2 canvasPoint)
+    {
+        if (textComponent is null || textComponent.isDestroyed) return null;
+        var t = textComponent.rectTransform;
+        var local = t.InverseTransformPoint(canvasPoint);
+        if (float.IsNaN(local.X)) return null;
+        var layout = textComponent.GetLayout();
+        float lineX = layout.Lines.Count > 0 ? layout.Lines[0].X : 0f;
+        float x = local.X - t.rect.xMin - lineX;
+        string shown = displayText;
+        var measurer = world.textMeasurer;
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i <= shown.Length; i++)
+        {
+            if (i > 0 && i < shown.Length && char.IsLowSurrogate(shown[i])) continue;
+            float d = MathF.Abs(measurer.MeasureWidth(shown.AsSpan(0, i), textComponent.fontWeight, textComponent.fontSize) - x);
+            if (d < bestDistance) { bestDistance = d; best = i; }
+        }
+        return best;
     }
 
     // ----- per frame -----
@@ -281,6 +311,10 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointer
         if (textComponent is not null && !textComponent.isDestroyed)
         {
             textComponent.text = displayText;
+            textComponent.richText = false;
+            textComponent.caretIndex = isFocused && caretVisible && interactable ? caretPosition : -1;
+            textComponent.selectionStartIndex = isFocused ? selectionStart : 0;
+            textComponent.selectionEndIndex = isFocused ? selectionEnd : 0;
         }
         if (placeholder is not null && !placeholder.isDestroyed && placeholder != targetGraphic)
             placeholder.enabled = _text.Length == 0 && !isFocused;

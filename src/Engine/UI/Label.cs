@@ -24,6 +24,16 @@ public sealed class Label : Graphic
     public VerticalTextAlignment verticalAlignment = VerticalTextAlignment.Top;
     public bool wordWrap = true;
     public float lineSpacing = 1f;
+    /// <summary>When false the text is shown exactly as written, tags included (for what a player types).</summary>
+    public bool richText = true;
+
+    // What an input field shows over its text while editing: the caret before a character index (-1: none)
+    // and a selected range of characters.
+    public int caretIndex = -1;
+    public int selectionStartIndex;
+    public int selectionEndIndex;
+    public Color caretColor = Color.Hex("#1F2D3A");
+    public Color selectionColor = Color.Hex("#2D7FF955");
 
     public TextStyle style => new()
     {
@@ -37,16 +47,16 @@ public sealed class Label : Graphic
     };
 
     /// <summary>The text laid out in the label's current width.</summary>
-    public TextLayout GetLayout() => Cache().Get(text ?? "", style, rectTransform.rect.width);
+    public TextLayout GetLayout() => Cache().Get(text ?? "", style, rectTransform.rect.width, !richText);
 
     /// <summary>The width the text needs on one line per paragraph.</summary>
-    public float preferredWidth => Cache().Get(text ?? "", style with { WordWrap = false }, float.PositiveInfinity).Width;
+    public float preferredWidth => Cache().Get(text ?? "", style with { WordWrap = false }, float.PositiveInfinity, !richText).Width;
 
     /// <summary>The height the text needs in the label's current width.</summary>
     public float preferredHeight => GetLayout().Height;
 
     /// <summary>The visible characters without tags.</summary>
-    public string plainText => RichTextParser.Parse(text).ToPlainText();
+    public string plainText => richText ? RichTextParser.Parse(text).ToPlainText() : text;
 
     protected internal override void OnCloned(Component original) => _cache = null;
 
