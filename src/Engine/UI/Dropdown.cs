@@ -27,6 +27,9 @@ public class Dropdown : Selectable, IPointerClickHandler
     public Color listColor = Color.white;
     public Color itemColor = Color.white;
     public Color checkmarkColor = new(0.2f, 0.2f, 0.2f);
+    /// <summary>Optional pictures for the open list's background (nine-sliced when it has borders) and the mark of the chosen row.</summary>
+    public Sprite? listSprite;
+    public Sprite? checkmarkSprite;
 
     public int value
     {
@@ -101,7 +104,10 @@ public class Dropdown : Selectable, IPointerClickHandler
 
         _list = NewRoot("Dropdown List");
         _list.AddComponent<SortOrderOverride>().sortingOrder = LIST_SORT_ORDER;
-        _list.AddComponent<Image>().color = listColor;
+        var listImage = _list.AddComponent<Image>();
+        listImage.color = listColor;
+        listImage.sprite = listSprite;
+        if (listSprite is { hasBorder: true }) listImage.type = ImageType.Sliced;
         PlaceList();
 
         float rowHeight = RowHeight();
@@ -112,7 +118,10 @@ public class Dropdown : Selectable, IPointerClickHandler
             row.transform.Place(new Vector2(0f, 1f), new Vector2(0f, -i * rowHeight), Vector2.Zero);
             row.transform.anchorMax = new Vector2(1f, 1f);
             row.transform.sizeDelta = new Vector2(0f, rowHeight);
-            row.AddComponent<Image>().color = itemColor;
+            var rowImage = row.AddComponent<Image>();
+            rowImage.color = itemColor;
+            rowImage.sprite = listSprite;
+            if (listSprite is { hasBorder: true }) rowImage.type = ImageType.Sliced;
             var button = row.AddComponent<Button>();
             button.onClick.AddListener(() => OnItemChosen(index));
             _items.Add(button);
@@ -121,6 +130,7 @@ public class Dropdown : Selectable, IPointerClickHandler
             check.transform.Place(new Vector2(0f, 0.5f), new Vector2(rowHeight * 0.25f, 0f), new Vector2(rowHeight * 0.4f, rowHeight * 0.4f));
             var checkImage = check.AddComponent<Image>();
             checkImage.color = checkmarkColor;
+            checkImage.sprite = checkmarkSprite;
             checkImage.raycastTarget = false;
             check.SetActive(i == _value);
 

@@ -1,9 +1,163 @@
+using System.Numerics;
 using Engine;
+using Engine.Text;
 
-/// <summary>The gallery's controls: text input, scroll view, drop-down, toggles and a slider.</summary>
+/// <summary>The gallery's controls: text input, toggles, a slider, a scroll view and a drop-down.</summary>
 public static class GalleryWidgets
 {
+    public static readonly string[] topics = ["Student life", "Health", "Sports & entertainment", "News itself"];
+
     public static void Build(RectTransform parent)
     {
+        BuildTextInput(parent);
+        BuildToggles(parent);
+        BuildScrollView(parent);
+        BuildDropdown(parent);
+    }
+
+    private static void BuildTextInput(RectTransform parent)
+    {
+        var card = Ui.Card(parent, "Text input", 440, 370, 400, 130);
+        var c = card.transform;
+        Ui.Text(c, "Heading", "Text input", 20, 16, 360, 24, 18, FontWeight.Bold);
+        var box = Ui.Box(c, "Field", 20, 48, 360, 36, Palette.page, 8);
+        var outline = Ui.Box(box.rectTransform, "Outline", 0, 0, 360, 36, Palette.divider);
+        outline.sprite = ShapeSprites.RoundedOutline(8, 1.5f);
+        outline.type = ImageType.Sliced;
+        outline.raycastTarget = false;
+        outline.rectTransform.Stretch();
+        var field = box.gameObject.AddComponent<InputField>();
+        field.tintTargetGraphic = false;
+        field.characterLimit = 60;
+        var text = Ui.Text(box.rectTransform, "Text", "", 0, 0, 0, 0, 15, vertical: VerticalTextAlignment.Middle);
+        text.rectTransform.Stretch(12, 0, 12, 0);
+        text.wordWrap = false;
+        var placeholder = Ui.Text(box.rectTransform, "Placeholder", "Type a headline…", 0, 0, 0, 0, 15, color: Palette.neutral, vertical: VerticalTextAlignment.Middle);
+        placeholder.rectTransform.Stretch(12, 0, 12, 0);
+        field.textComponent = text;
+        field.placeholder = placeholder;
+        var echo = Ui.Text(c, "Echo", "60 characters left", 20, 94, 360, 20, 13, color: Palette.secondaryInk);
+        field.onValueChanged.AddListener(v => echo.text = $"{60 - v.Length} characters left");
+        field.onEndEdit.AddListener(v => echo.text = v.Length == 0 ? "Nothing typed yet" : $"Finished: “{v}”");
+        field.onValueChanged.AddListener(_ => outline.color = Palette.indigo);
+        field.onEndEdit.AddListener(_ => outline.color = Palette.divider);
+    }
+
+    private static void BuildToggles(RectTransform parent)
+    {
+        var card = Ui.Card(parent, "Toggles and slider", 440, 520, 400, 160);
+        var c = card.transform;
+        Ui.Text(c, "Heading", "Toggles and slider", 20, 16, 360, 24, 18, FontWeight.Bold);
+        string[] captions = ["Show tips", "Sound", "Large text"];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            float left = 20 + i * 125;
+            var hit = Ui.Box(c, captions[i] + " Toggle", left, 52, 120, 24, Color.clear);
+            var toggle = hit.gameObject.AddComponent<Toggle>();
+            toggle.tintTargetGraphic = false;
+            var frame = Ui.Box(hit.rectTransform, "Box", 0, 2, 20, 20, Palette.neutral);
+            frame.sprite = ShapeSprites.RoundedOutline(5, 2);
+            frame.type = ImageType.Sliced;
+            frame.raycastTarget = false;
+            var mark = Ui.Box(hit.rectTransform, "Mark", 4, 6, 12, 12, Palette.indigo, 3);
+            mark.raycastTarget = false;
+            toggle.graphic = mark;
+            var caption = Ui.Text(hit.rectTransform, "Caption", captions[i], 28, 0, 92, 24, 14, vertical: VerticalTextAlignment.Middle);
+            toggle.isOn = i != 1;
+            toggle.onValueChanged.AddListener(on => frame.color = on ? Palette.indigo : Palette.neutral);
+            frame.color = toggle.isOn ? Palette.indigo : Palette.neutral;
+            _ = caption;
+        }
+
+        var valueLabel = Ui.Text(c, "Volume", "Volume 70 %", 20, 92, 140, 20, 14, FontWeight.SemiBold);
+        var track = Ui.Box(c, "Slider", 20, 122, 360, 16, Color.clear);
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.tintTargetGraphic = false;
+        var rail = Ui.Box(track.rectTransform, "Rail", 0, 5, 360, 6, Palette.divider, 3);
+        rail.raycastTarget = false;
+        var fillArea = new GameObject("Fill Area", track.rectTransform);
+        fillArea.transform.Stretch(0, 5, 0, 5);
+        var fill = Ui.Box(fillArea.transform, "Fill", 0, 0, 0, 0, Palette.indigo, 3);
+        fill.rectTransform.Stretch();
+        fill.raycastTarget = false;
+        var handleArea = new GameObject("Handle Area", track.rectTransform);
+        handleArea.transform.Stretch();
+        var handle = Ui.Box(handleArea.transform, "Handle", 0, 0, 20, 20, Color.white);
+        handle.sprite = ShapeSprites.Circle(20);
+        var handleRing = Ui.Box(handle.rectTransform, "Ring", 0, 0, 20, 20, Palette.indigo);
+        handleRing.sprite = ShapeSprites.Ring(20, 3);
+        handleRing.raycastTarget = false;
+        handleRing.preserveAspect = true;
+        handleRing.rectTransform.Stretch();
+        handle.preserveAspect = true;
+        handle.rectTransform.anchorMin = handle.rectTransform.anchorMax = new Vector2(0f, 0.5f);
+        handle.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        handle.rectTransform.anchoredPosition = Vector2.Zero;
+        slider.fillRect = fill.rectTransform;
+        slider.handleRect = handle.rectTransform;
+        slider.minValue = 0;
+        slider.maxValue = 100;
+        slider.wholeNumbers = true;
+        slider.value = 70;
+        slider.onValueChanged.AddListener(v => valueLabel.text = $"Volume {v:0} %");
+    }
+
+    private static void BuildScrollView(RectTransform parent)
+    {
+        var card = Ui.Card(parent, "Scroll view", 860, 100, 380, 330);
+        var c = card.transform;
+        Ui.Text(c, "Heading", "Scroll view", 20, 16, 340, 24, 18, FontWeight.Bold);
+        var view = Ui.Box(c, "View", 12, 50, 356, 268, Palette.card);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        view.gameObject.AddComponent<RectMask>();
+        scroll.horizontal = false;
+        var content = new GameObject("Content", view.rectTransform);
+        content.transform.anchorMin = new Vector2(0f, 1f);
+        content.transform.anchorMax = new Vector2(1f, 1f);
+        content.transform.pivot = new Vector2(0.5f, 1f);
+        content.transform.sizeDelta = Vector2.Zero;
+        var group = content.AddComponent<VerticalLayoutGroup>();
+        group.spacing = 6;
+        group.padding = new RectOffset(8, 8, 4, 4);
+        group.childControlHeight = false;
+        group.childForceExpandHeight = false;
+        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content.transform;
+        scroll.viewport = view.rectTransform;
+        Color[] dots = [Palette.integrity, Palette.traffic, Palette.focus, Palette.like];
+        for (int i = 0; i < 20; i++)
+        {
+            var row = Ui.Box(content.transform, $"Row {i + 1}", 0, 0, 340, 52, Palette.page, 10);
+            var dot = Ui.Box(row.rectTransform, "Avatar", 10, 10, 32, 32, dots[i % dots.Length]);
+            dot.sprite = ShapeSprites.Circle(32);
+            dot.raycastTarget = false;
+            Ui.Text(row.rectTransform, "Title", $"Post {i + 1}: {topics[i % topics.Length]}", 52, 8, 280, 20, 14, FontWeight.SemiBold);
+            Ui.Text(row.rectTransform, "Teaser", i % 3 == 0 ? "Checked by two sources" : "Waiting for a moderator", 52, 28, 280, 18, 12, color: Palette.secondaryInk);
+        }
+    }
+
+    private static void BuildDropdown(RectTransform parent)
+    {
+        var card = Ui.Card(parent, "Drop-down", 860, 450, 380, 230);
+        var c = card.transform;
+        Ui.Text(c, "Heading", "Drop-down", 20, 16, 340, 24, 18, FontWeight.Bold);
+        var box = Ui.Box(c, "Topic", 20, 50, 340, 38, Palette.page, 8);
+        var dropdown = box.gameObject.AddComponent<Dropdown>();
+        dropdown.tintTargetGraphic = true;
+        var caption = Ui.Text(box.rectTransform, "Caption", "", 0, 0, 0, 0, 15, vertical: VerticalTextAlignment.Middle);
+        caption.rectTransform.Stretch(12, 0, 36, 0);
+        var arrow = Ui.Text(box.rectTransform, "Arrow", "↓", 310, 0, 24, 38, 16, FontWeight.Bold, Palette.secondaryInk, HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
+        _ = arrow;
+        dropdown.captionText = caption;
+        dropdown.listSprite = ShapeSprites.RoundedRect(8);
+        dropdown.checkmarkSprite = ShapeSprites.Circle(12);
+        dropdown.checkmarkColor = Palette.indigo;
+        dropdown.itemColor = Palette.card;
+        dropdown.listColor = Palette.divider;
+        dropdown.itemHeight = 34;
+        dropdown.options.AddRange(topics);
+        dropdown.RefreshShownValue();
+        var chosen = Ui.Text(c, "Chosen", $"Your topic: {topics[0]}", 20, 104, 340, 60, 14, color: Palette.secondaryInk);
+        dropdown.onValueChanged.AddListener(i => chosen.text = $"Your topic: <color=#6471D8>{topics[i]}</color>");
     }
 }
