@@ -82,20 +82,20 @@ static void WindowFrame()
     {
         for (int i = 0; i < 60; i++) host.RunFrame(1f / 60f);
         const int frames = 600;
-        double submit = 0;
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        var presentCpu = TimeSpan.Zero;
+        double submit = 0, submitCpu = 0, updateCpu = 0;
         for (int i = 0; i < frames; i++)
         {
             var sw = Stopwatch.StartNew();
-            host.UpdateAndSubmit(1f / 60f);
+            double t0 = ThreadCpu.Milliseconds();
+            host.UpdateAndSubmit(1f / 60f, out double updateEnd, ThreadCpu.Milliseconds);
+            double t1 = ThreadCpu.Milliseconds();
             submit += sw.Elapsed.TotalMilliseconds;
-            var before = Process.GetCurrentProcess().TotalProcessorTime;
+            submitCpu += t1 - t0;
+            updateCpu += updateEnd - t0;
             host.Present();
-            presentCpu += Process.GetCurrentProcess().TotalProcessorTime - before;
         }
-        var cpuUsed = Process.GetCurrentProcess().TotalProcessorTime - cpu - presentCpu;
-        Console.WriteLine($"window frame (gallery, 1280x720, update + draw submission): {submit / frames:0.000} ms wall, {cpuUsed.TotalMilliseconds / frames:0.000} ms CPU per frame (goal: at most 2 ms; software GL under Xvfb adds to the wall time)");
+        Console.WriteLine($"window frame (gallery, 1280x720, update + draw submission, main thread): {submitCpu / frames:0.000} ms CPU " +
+            $"(update {updateCpu / frames:0.000} ms), {submit / frames:0.000} ms wall per frame (goal: at most 2 ms of CPU; the wall time includes the software OpenGL driver under Xvfb)");
     }
 }
 
@@ -115,4 +115,20 @@ static void StartUp()
     Console.WriteLine(times.Count == 0
         ? "start-up: not measured (the program drew no frame)"
         : $"start-up to the first drawn frame: {string.Join(", ", times.Select(t => $"{t:0} ms"))} (median {times.Order().ElementAt(times.Count / 2):0} ms)");
+}
+
+static class ThreadCpu
+{
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec value);
+
+    private struct TimeSpec { public long seconds; public long nanoseconds; }
+
+    /// <summary>CPU time of the calling thread only, so a driver's worker threads do not count.</summary>
+    public static double Milliseconds()
+    {
+        const int CLOCK_THREAD_CPUTIME_ID = 3;
+        ClockGetTime(CLOCK_THREAD_CPUTIME_ID, out var t);
+        return t.seconds * 1000.0 + t.nanoseconds / 1e6;
+    }
 }

@@ -62,9 +62,13 @@ public sealed class RaylibWindowHost : IDisposable
     }
 
     /// <summary>Update and draw submission only, without presenting (for measuring the CPU cost of a frame).</summary>
-    public void UpdateAndSubmit(float dt)
+    public void UpdateAndSubmit(float dt) => UpdateAndSubmit(dt, out _);
+
+    /// <summary>As above; reports the thread's CPU clock (ms) after the update, for splitting the cost.</summary>
+    public void UpdateAndSubmit(float dt, out double updateEndCpuMs, Func<double>? cpuClock = null)
     {
         _world.Update(dt);
+        updateEndCpuMs = cpuClock?.Invoke() ?? 0;
         RL.BeginDrawing();
         renderer.Draw(_world, RL.GetScreenWidth(), RL.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
