@@ -89,7 +89,7 @@ public class LayoutGroupTests
         var parent = UiKit.Box("Parent", 0, 0, 200, 300, image: false);
         LayoutGroup group = c.vertical ? parent.AddComponent<VerticalLayoutGroup>() : parent.AddComponent<HorizontalLayoutGroup>();
         c.configure(group);
-        var children = c.children.Select((spec, i) => AddChild(parent, $"Child {i}", spec)).ToArray();
+        var children = c.children.Select((childCase, i) => AddChild(parent, $"Child {i}", childCase)).ToArray();
         var untouched = children.Select(ch => ch.transform.anchoredPosition).ToArray();
 
         _world.Step();
@@ -106,23 +106,23 @@ public class LayoutGroupTests
         }
     }
 
-    private static GameObject AddChild(GameObject parent, string name, Child spec)
+    private static GameObject AddChild(GameObject parent, string name, Child childCase)
     {
         var obj = new GameObject(name, parent.transform);
-        obj.transform.sizeDelta = new Vector2(spec.width, spec.height);
+        obj.transform.sizeDelta = new Vector2(childCase.width, childCase.height);
         obj.transform.anchoredPosition = new Vector2(3, 4);
-        if (spec.needsElement)
+        if (childCase.needsElement)
         {
             var e = obj.AddComponent<LayoutElement>();
-            e.ignoreLayout = spec.ignore;
-            e.minWidth = spec.minWidth;
-            e.minHeight = spec.minHeight;
-            e.preferredWidth = spec.preferredWidth;
-            e.preferredHeight = spec.preferredHeight;
-            e.flexibleWidth = spec.flexibleWidth;
-            e.flexibleHeight = spec.flexibleHeight;
+            e.ignoreLayout = childCase.ignore;
+            e.minWidth = childCase.minWidth;
+            e.minHeight = childCase.minHeight;
+            e.preferredWidth = childCase.preferredWidth;
+            e.preferredHeight = childCase.preferredHeight;
+            e.flexibleWidth = childCase.flexibleWidth;
+            e.flexibleHeight = childCase.flexibleHeight;
         }
-        obj.SetActive(spec.active);
+        obj.SetActive(childCase.active);
         return obj;
     }
 
