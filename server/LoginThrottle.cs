@@ -1,0 +1,69 @@
+using System.Collections.Concurrent;
+
+namespace Feedkeeper.Server;
+
+/// <summary>Counts failed logins per account name; past the limit the account is refused until its window ends.</summary>
+public sealed class LoginThrottle(int limit, TimeSpan window, Func<DateTimeOffset> clock)
+{
+    private const int MaxTracked = 10_000;
+
+    private readonly ConcurrentDictionary<string, Attempts> accounts = new(StringComparer.OrdinalIgnoreCase);
+
+    public bool IsLocked(string name)
+    {
+        if (!accounts.TryGetValue(name, out Attempts? attempts))
+        {
+            return false;
+        }
+
+        lock (attempts)
+        {
+            return attempts.Count >= limit && clock() - attempts.WindowStart < window;
+        }
+    }
+
+    public void Failed(string name)
+    {
+        // Names that do not exist are counted too (else the limit would tell which ones do), so forget stale ones.
+        if (accounts.Count > MaxTracked)
+        {
+            Prune();
+        }
+
+        Attempts attempts = accounts.GetOrAdd(name, _ => new Attempts());
+        lock (attempts)
+        {
+            DateTimeOffset now = clock();
+            if (attempts.Count == 0 || now - attempts.WindowStart >= window)
+            {
+                attempts.WindowStart = now;
+                attempts.Count = 0;
+            }
+
+            attempts.Count++;
+        }
+    }
+
+    private void Prune()
+    {
+        DateTimeOffset now = clock();
+        foreach (KeyValuePair<string, Attempts> entry in accounts)
+        {
+            lock (entry.Value)
+            {
+                if (now - entry.Value.WindowStart >= window)
+                {
+                    accounts.TryRemove(entry);
+                }
+            }
+        }
+    }
+
+    public void Succeeded(string name) => accounts.TryRemove(name, out _);
+
+    private sealed class Attempts
+    {
+        public DateTimeOffset WindowStart;
+        public int Count;
+    }
+}

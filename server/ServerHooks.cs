@@ -1,0 +1,11 @@
+namespace Feedkeeper.Server;
+
+/// <summary>Ways for a host in the same process to watch calls and to hold them back; the command line sets none.</summary>
+public sealed class ServerHooks
+{
+    /// <summary>Sees every call whose body was read, before it is checked.</summary>
+    public Action<ObservedRequest>? Observe { get; init; }
+
+    /// <summary>Awaited before a call is answered, with its path.</summary>
+    public Func<string, Task>? BeforeAnswer { get; init; }
+}
