@@ -1,0 +1,88 @@
+using System.Text.Json.Nodes;
+
+namespace Feedkeeper.Server.Tests;
+
+public sealed class CommandTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "feedkeeper-cli-tests-" + Guid.NewGuid().ToString("N"));
+
+    private string Db => Path.Combine(folder, "class.db");
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task<(int Code, string Output, string Errors)> RunAsync(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = await Cli.RunAsync(args, output, errors, CancellationToken.None);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    public static TheoryData<string[], int, string> Misuse => new()
+    {
+        { [], 2, "usage" },
+        { ["launch"], 2, "unknown command 'launch'" },
+        { ["add-user", "--db"], 2, "--db needs a value" },
+        { ["add-user", "--db", "x.db", "only-a-name"], 2, "add-user needs" },
+        { ["add-user", "--db", "x.db", " padded", "pw"], 2, "surrounding spaces" },
+        { ["report", "--db", "missing.db"], 1, "no database at missing.db" },
+        { ["report", "--db", "x.db", "--colour"], 2, "unknown option --colour" },
+        { ["serve", "--db", "x.db"], 2, "a site domain is needed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misuse))]
+    public async Task Misuse_ends_with_a_clear_message(string[] args, int code, string message)
+    {
+        (int exit, _, string errors) = await RunAsync(args);
+        Assert.Equal(code, exit);
+        Assert.Contains(message, errors);
+    }
+
+    [Fact]
+    public async Task Add_user_refuses_a_taken_name_and_the_report_lists_games_and_statistics()
+    {
+        Assert.Equal(0, (await RunAsync("add-user", "--db", Db, "Ana", "pw1")).Code);
+        Assert.Equal(0, (await RunAsync("add-user", "--db", Db, "Ben", "pw2", "--unverified")).Code);
+        (int code, _, string errors) = await RunAsync("add-user", "--db", Db, "ana", "other");
+        Assert.Equal(1, code);
+        Assert.Contains("already exists", errors);
+
+        using (var store = new Store(Db))
+        {
+            UserRecord ana = store.FindUser("Ana")!;
+            (long gsid, long psid) = await store.StartGameAsync(ana.Uid, "1.0");
+            await store.SaveStateAsync(gsid, "saved", 1);
+            await store.CompleteGameAsync(gsid, 85);
+            await store.StartGameAsync(ana.Uid, "1.0");
+            Dictionary<string, long> ids = await store.RegisterStatsAsync([("master", "count"), ("traffic", "count")]);
+            await store.SaveStatValuesAsync(ana.Uid, [(ids["master"], "3"), (ids["traffic"], "\"high\"")]);
+            await store.SaveStatValuesAsync(ana.Uid, [(ids["master"], "4")]);
+        }
+
+        (int reportCode, string output, _) = await RunAsync("report", "--db", Db);
+        Assert.Equal(0, reportCode);
+        JsonArray users = JsonNode.Parse(output)!["users"]!.AsArray();
+        Assert.Equal(["Ana", "Ben"], users.Select(u => u!["name"]!.GetValue<string>()));
+        Assert.False(users[1]!["verified"]!.GetValue<bool>());
+
+        JsonArray games = users[0]!["games"]!.AsArray();
+        Assert.Equal(2, games.Count);
+        Assert.True(games[0]!["completed"]!.GetValue<bool>());
+        Assert.Equal(85, games[0]!["score"]!.GetValue<double>());
+        Assert.NotNull(games[0]!["lastSaved"]);
+        Assert.False(games[1]!["completed"]!.GetValue<bool>());
+        Assert.Null(games[1]!["lastSaved"]);
+        Assert.Null(games[1]!["score"]);
+
+        Assert.Equal(4, users[0]!["stats"]!["master"]!.GetValue<int>());
+        Assert.Equal("high", users[0]!["stats"]!["traffic"]!.GetValue<string>());
+    }
+}

@@ -1,0 +1,52 @@
+using Feedkeeper.Server;
+
+namespace Feedkeeper.Server.Tests;
+
+/// <summary>A real server on a free loopback port with a fresh database and a few accounts.</summary>
+public sealed class ServerFixture : IAsyncLifetime
+{
+    public const string Domain = "class.feedkeeper.test";
+    public const string Key = "test-only-key-0123456789abcdef";
+    public const string Password = "correct horse";
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "feedkeeper-server-tests-" + Guid.NewGuid().ToString("N"));
+
+    public ApiServer Server { get; private set; } = null!;
+
+    public string BaseUrl { get; private set; } = string.Empty;
+
+    public string DatabasePath => Path.Combine(folder, "server.db");
+
+    public ObservedRequest? LastObserved { get; private set; }
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(folder);
+        Server = await ApiServer.StartAsync(
+            new ServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = DatabasePath, Domain = Domain, ApiKey = Key },
+            new ServerHooks { Observe = request => LastObserved = request });
+        BaseUrl = Server.Urls.Single().TrimEnd('/') + "/";
+        foreach (string name in new[] { "alice", "bob", "dave", "robert'); DROP TABLE users;--" })
+        {
+            Server.Store.AddUser(name, Password, verified: true);
+        }
+
+        Server.Store.AddUser("carol", Password, verified: false);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    public SignedClient Client() => new(BaseUrl, Key, Domain);
+
+    public async Task<SignedClient> LoggedInAsync(string name)
+    {
+        SignedClient client = Client();
+        await client.ConnectAsync();
+        await client.LoginAsync(name, Password);
+        return client;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Net;
+using System.Text.Json.Nodes;
+
+namespace Feedkeeper.Server.Tests;
+
+public sealed class SignatureTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    private static string Shifted(int seconds) => (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + seconds).ToString();
+
+    public static TheoryData<string, Func<SignedClient, JsonObject>, HttpStatusCode, string> Tampered => new()
+    {
+        { "wrong key", c => c.Body("tracking.startGame", signingKey: "another-key-0123456789abcdef"), HttpStatusCode.Unauthorized, "bad signature" },
+        { "signed for another call", c => c.Body("tracking.heartbeat"), HttpStatusCode.Unauthorized, "bad signature" },
+        { "stale timestamp", c => c.Body("tracking.startGame", timestamp: Shifted(-301)), HttpStatusCode.Unauthorized, "timestamp too far from the server's clock" },
+        { "future timestamp", c => c.Body("tracking.startGame", timestamp: Shifted(301)), HttpStatusCode.Unauthorized, "timestamp too far from the server's clock" },
+        { "timestamp not a number", c => c.Body("tracking.startGame", timestamp: "12e3"), HttpStatusCode.Unauthorized, "bad timestamp" },
+        { "wrong domain, signed", c => c.Body("tracking.startGame", signedDomain: "evil.example"), HttpStatusCode.Forbidden, "wrong domain" },
+        { "domain changed after signing", c => c.Body("tracking.startGame", sentDomain: "evil.example"), HttpStatusCode.Forbidden, "wrong domain" },
+        { "nonce with punctuation", c => c.Body("tracking.startGame", nonce: "a;b"), HttpStatusCode.Unauthorized, "bad nonce" },
+        { "no hash", c => Without(c.Body("tracking.startGame"), "hash"), HttpStatusCode.Unauthorized, "unsigned call" },
+        { "hash as a number", c => With(c.Body("tracking.startGame"), "hash", 5), HttpStatusCode.Unauthorized, "unsigned call" },
+        { "upper-case hash", c => Upper(c.Body("tracking.startGame")), HttpStatusCode.Unauthorized, "bad signature" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tampered))]
+    public async Task Tampered_calls_are_refused(string what, Func<SignedClient, JsonObject> body, HttpStatusCode status, string error)
+    {
+        using SignedClient client = await server.LoggedInAsync("alice");
+        SignedClient.Answer answer = await client.SendAsync("tracking.startGame", body(client));
+        Assert.True(status == answer.Status, $"{what}: {answer.Status} {answer.Text}");
+        Assert.Equal(error, answer.Error);
+    }
+
+    [Fact]
+    public async Task A_timestamp_within_five_minutes_is_accepted()
+    {
+        using SignedClient client = await server.LoggedInAsync("alice");
+        (await client.SendAsync("tracking.startGame", client.Body("tracking.startGame", timestamp: Shifted(-290)))).EnsureOk();
+        (await client.SendAsync("tracking.startGame", client.Body("tracking.startGame", timestamp: Shifted(290)))).EnsureOk();
+    }
+
+    [Fact]
+    public async Task A_replayed_call_is_refused_also_with_another_body()
+    {
+        using SignedClient client = await server.LoggedInAsync("alice");
+        JsonObject body = client.Body("tracking.startGame", new JsonObject { ["version"] = "1.0" });
+        (await client.SendAsync("tracking.startGame", body)).EnsureOk();
+
+        SignedClient.Answer again = await client.SendAsync("tracking.startGame", body);
+        Assert.Equal(HttpStatusCode.Unauthorized, again.Status);
+        Assert.Equal("nonce already used", again.Error);
+
+        body["version"] = "2.0";
+        Assert.Equal(HttpStatusCode.Unauthorized, (await client.SendAsync("tracking.startGame", body)).Status);
+    }
+
+    [Fact]
+    public async Task A_refused_signature_does_not_use_up_its_nonce()
+    {
+        using SignedClient client = await server.LoggedInAsync("alice");
+        string nonce = SignedClient.FreshNonce(), now = SignedClient.Now();
+        Assert.Equal(HttpStatusCode.Unauthorized,
+            (await client.SendAsync("tracking.startGame", client.Body("tracking.startGame", timestamp: now, nonce: nonce, signingKey: "another-key-0123456789abcdef"))).Status);
+        (await client.SendAsync("tracking.startGame", client.Body("tracking.startGame", timestamp: now, nonce: nonce))).EnsureOk();
+    }
+
+    private static JsonObject Without(JsonObject body, string member)
+    {
+        body.Remove(member);
+        return body;
+    }
+
+    private static JsonObject With(JsonObject body, string member, JsonNode value)
+    {
+        body[member] = value;
+        return body;
+    }
+
+    private static JsonObject Upper(JsonObject body)
+    {
+        body["hash"] = body["hash"]!.GetValue<string>().ToUpperInvariant();
+        return body;
+    }
+}
