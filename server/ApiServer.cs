@@ -90,6 +90,13 @@ public sealed class ApiServer : IAsyncDisposable
                 await hooks.BeforeAnswer(path).ConfigureAwait(false);
             }
 
+            if (hooks.AnswerOverride?.Invoke(path) is { } replacement)
+            {
+                response.StatusCode = replacement.Status;
+                await response.WriteAsync(replacement.Body).ConfigureAwait(false);
+                return;
+            }
+
             object answer = await calls.AnswerAsync(context, path, body).ConfigureAwait(false);
             response.StatusCode = StatusCodes.Status200OK;
             response.ContentType = "application/json; charset=utf-8";

@@ -8,4 +8,7 @@ public sealed class ServerHooks
 
     /// <summary>Awaited before a call is answered, with its path.</summary>
     public Func<string, Task>? BeforeAnswer { get; init; }
+
+    /// <summary>Given a path, may answer in the server's stead with a status and a raw body (to play a broken server).</summary>
+    public Func<string, (int Status, string Body)?>? AnswerOverride { get; init; }
 }

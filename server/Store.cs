@@ -249,11 +249,11 @@ public sealed class Store : IDisposable
         return reader.Read() ? ReadGame(reader) : null;
     }
 
-    /// <summary>The user's games, newest first.</summary>
+    /// <summary>The user's games in the order they were started.</summary>
     public List<GameRecord> GamesOf(long uid)
     {
         using SqliteConnection connection = Open();
-        using SqliteCommand command = Command(connection, GameColumns + " WHERE uid = $uid ORDER BY modified DESC, gsid DESC;", ("$uid", uid));
+        using SqliteCommand command = Command(connection, GameColumns + " WHERE uid = $uid ORDER BY gsid;", ("$uid", uid));
         using SqliteDataReader reader = command.ExecuteReader();
         var games = new List<GameRecord>();
         while (reader.Read())
