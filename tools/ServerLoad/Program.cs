@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Feedkeeper.Server;
+
+// Load on the reference server over loopback: every client connects, logs in, starts a game and
+// sends signed saves of a fixed size. Prints errors, throughput and latency percentiles.
+int clients = Option("--clients", 200);
+int saves = Option("--saves", 50);
+int saveBytes = Option("--size", 20 * 1024);
+
+const string Domain = "load.feedkeeper.test";
+string key = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
+string folder = Path.Combine(Path.GetTempPath(), "feedkeeper-load-" + Guid.NewGuid().ToString("N"));
+Directory.CreateDirectory(folder);
+
+ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), 64);
+await using ApiServer server = await ApiServer.StartAsync(new ServerOptions
+{
+    Urls = "http://127.0.0.1:0",
+    DatabasePath = Path.Combine(folder, "load.db"),
+    Domain = Domain,
+    ApiKey = key,
+});
+string baseUrl = server.Urls.Single().TrimEnd('/') + "/";
+
+Console.WriteLine($"Creating {clients} accounts (PBKDF2, {PasswordHasher.DefaultIterations} iterations) ...");
+Parallel.For(0, clients, i => server.Store.AddUser("pupil" + i, "password-" + i, verified: true));
+
+string save = new string('x', saveBytes);
+using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = int.MaxValue }) { BaseAddress = new Uri(baseUrl) };
+var saveLatencies = new List<double>[clients];
+var loginLatencies = new double[clients];
+int errors = 0;
+string? firstError = null;
+
+Console.WriteLine($"{clients} clients, each: connect, log in, start a game, {saves} saves of {saveBytes / 1024.0:0.#} kB ...");
+var wall = Stopwatch.StartNew();
+await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => RunClientAsync(i))));
+wall.Stop();
+
+double[] all = saveLatencies.SelectMany(l => l).Order().ToArray();
+double[] logins = loginLatencies.Order().ToArray();
+int calls = clients * (3 + saves);
+Console.WriteLine();
+Console.WriteLine($"errors:           {errors}{(firstError is null ? string.Empty : " (first: " + firstError + ")")}");
+Console.WriteLine($"wall time:        {wall.Elapsed.TotalSeconds:0.00} s");
+Console.WriteLine($"saves:            {all.Length} ({all.Length / wall.Elapsed.TotalSeconds:0} saves/s, {all.Length * (double)saveBytes / wall.Elapsed.TotalSeconds / (1024 * 1024):0.0} MB/s of save data)");
+Console.WriteLine($"all calls:        {calls} ({calls / wall.Elapsed.TotalSeconds:0} calls/s)");
+Console.WriteLine($"save latency:     p50 {Percentile(all, 50):0.0} ms, p99 {Percentile(all, 99):0.0} ms, max {all.LastOrDefault():0.0} ms");
+Console.WriteLine($"login latency:    p50 {Percentile(logins, 50):0.0} ms, p99 {Percentile(logins, 99):0.0} ms");
+
+Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+return errors == 0 ? 0 : 1;
+
+async Task RunClientAsync(int index)
+{
+    var latencies = saveLatencies[index] = new List<double>(saves);
+    try
+    {
+        JsonNode connected = await CallAsync("system/connect", null, string.Empty, [0]);
+        string sessid = connected["sessid"]!.GetValue<string>();
+
+        long started = Stopwatch.GetTimestamp();
+        JsonNode login = await CallAsync("user.login", new JsonObject { ["username"] = "pupil" + index, ["password"] = "password-" + index }, sessid);
+        loginLatencies[index] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        sessid = login["sessid"]!.GetValue<string>();
+
+        JsonNode game = await CallAsync("tracking.startGame", new JsonObject { ["version"] = "1.0" }, sessid);
+        string psid = game["psid"]!.GetValue<long>().ToString(CultureInfo.InvariantCulture);
+
+        for (int i = 0; i < saves; i++)
+        {
+            var args = new JsonObject { ["psid"] = psid, ["state"] = new JsonObject { ["data"] = save }, ["format"] = "1" };
+            long sent = Stopwatch.GetTimestamp();
+            await CallAsync("tracking.saveState", args, sessid);
+            latencies.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
+        }
+    }
+    catch (Exception exception) when (exception is HttpRequestException or InvalidOperationException or JsonException or TaskCanceledException)
+    {
+        Interlocked.Increment(ref errors);
+        Interlocked.CompareExchange(ref firstError, exception.Message, null);
+    }
+}
+
+async Task<JsonNode> CallAsync(string method, JsonObject? args, string sessid, byte[]? raw = null)
+{
+    byte[] body = raw ?? Sign(method, args ?? [], sessid);
+    using var content = new ByteArrayContent(body);
+    content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+    using HttpResponseMessage response = await http.PostAsync(method.Replace('.', '/'), content);
+    string text = await response.Content.ReadAsStringAsync();
+    if (response.StatusCode != HttpStatusCode.OK)
+    {
+        throw new InvalidOperationException($"{method}: HTTP {(int)response.StatusCode} {text}");
+    }
+
+    return JsonNode.Parse(text)!;
+}
+
+byte[] Sign(string method, JsonObject body, string sessid)
+{
+    string timestamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+    string nonce = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6));
+    body["hash"] = RequestSignature.Compute(key, timestamp, Domain, nonce, method);
+    body["domain_name"] = Domain;
+    body["domain_time_stamp"] = timestamp;
+    body["nonce"] = nonce;
+    body["sessid"] = sessid;
+    return Encoding.UTF8.GetBytes(body.ToJsonString());
+}
+
+static double Percentile(double[] sorted, double percent) =>
+    sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(percent / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+int Option(string name, int fallback)
+{
+    int at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out int value) && value > 0 ? value : fallback;
+}
