@@ -18,8 +18,11 @@ public sealed class JsonExamplesTests
         ["NULL word is null"] = (() => Member("{n:NuLl}", "n"), "Null null"),
         ["quoted true is a string"] = (() => Member("{n:\"true\"}", "n"), "String \"true\""),
         ["unquoted number"] = (() => Member("{n:-2.5e3}", "n"), "Number -2500"),
+        ["number words and bare points"] = (() => Parsed("[NaN,Infinity,-Infinity,1.,.5,-0.5E+1,1e400]"), "Array [NaN,Infinity,-Infinity,1,0.5,-5,Infinity]"),
+        ["almost numbers are strings"] = (() => Parsed("[nan,.,1e,+-1,0x1F,1.2.3]"), "Array [\"nan\",\".\",\"1e\",\"+-1\",\"0x1F\",\"1.2.3\"]"),
         ["quoted number is a string"] = (() => Member("{n:\"5\"}", "n"), "String \"5\""),
-        ["repeated key keeps the last value"] = (() => Parsed("{a:1,b:0,a:2}"), "Object {\"a\":2,\"b\":0}"),
+        ["repeated key keeps the last value"] = (() => Parsed("{a:1,a:2}"), "Object {\"a\":2}"),
+        ["repeated key keeps its place"] = (() => Parsed("{a:1,b:0,a:2}"), "Object {\"a\":2,\"b\":0}"),
         ["no type check after a nested container"] = (() => Parsed("{a:{}]"), "Object {\"a\":{}}"),
         ["raw line feed inside quotes disappears"] = (() => Member("{s:\"a\nb\r\"}", "s"), "String \"ab\""),
         ["tab inside quotes remains"] = (() => Member("{s:\"a\tb\"}", "s") + "|" + Parse("{s:\"a\tb\"}")["s"].AsString, "String \"a\\tb\"|a\tb"),
@@ -148,6 +151,23 @@ public sealed class JsonExamplesTests
         ["indented empty object"] = (() => JSON.CreateObject().ToString(3), "{\n}"),
         ["indented scalar is compact"] = (() => JSON.CreateValue("a\tb").ToString(2), "\"a\\tb\""),
 
+        // Number format.
+        ["number 0.1"] = (() => Number(0.1), "0.1"),
+        ["number 1e15"] = (() => Number(1e15), "1E+15"),
+        ["number 100"] = (() => Number(100), "100"),
+        ["number 1e-5"] = (() => Number(1e-5), "1E-05"),
+        ["number 1.5e-7"] = (() => Number(1.5e-7), "1.5E-07"),
+        ["number 3"] = (() => Number(3), "3"),
+        ["number 0.25"] = (() => Number(0.25), "0.25"),
+        ["number 0.0001"] = (() => Number(0.0001), "0.0001"),
+        ["number 123456789012345"] = (() => Number(123456789012345), "123456789012345"),
+        ["number 1234567890123456"] = (() => Number(1234567890123456), "1.23456789012346E+15"),
+        ["number 1.0 / 3"] = (() => Number(1.0 / 3), "0.333333333333333"),
+        ["number -2.5e300"] = (() => Number(-2.5e300), "-2.5E+300"),
+        ["number double.NaN"] = (() => Number(double.NaN), "NaN"),
+        ["number double.PositiveInfinity"] = (() => Number(double.PositiveInfinity), "Infinity"),
+        ["number double.NegativeInfinity"] = (() => Number(double.NegativeInfinity), "-Infinity"),
+
         // Binary round trip.
         ["binary round trip"] = (() =>
         {
@@ -169,27 +189,12 @@ public sealed class JsonExamplesTests
         Assert.Equal(expected, act());
     }
 
-    [Theory]
-    [InlineData(0.1, "0.1")]
-    [InlineData(1e15, "1E+15")]
-    [InlineData(100, "100")]
-    [InlineData(1e-5, "1E-05")]
-    [InlineData(1.5e-7, "1.5E-07")]
-    [InlineData(3, "3")]
-    [InlineData(0.25, "0.25")]
-    [InlineData(0.0001, "0.0001")]
-    [InlineData(123456789012345, "123456789012345")]
-    [InlineData(1234567890123456, "1.23456789012346E+15")]
-    [InlineData(1.0 / 3, "0.333333333333333")]
-    [InlineData(-2.5e300, "-2.5E+300")]
-    [InlineData(double.NaN, "NaN")]
-    [InlineData(double.PositiveInfinity, "Infinity")]
-    [InlineData(double.NegativeInfinity, "-Infinity")]
-    public void NumberFormat(double value, string expected)
+    /// <summary>The compact text and the text read with AsString, which must agree.</summary>
+    private static string Number(double value)
     {
         JSON node = JSON.CreateValue(value);
-        Assert.Equal(expected, node.ToString());
-        Assert.Equal(expected, node.AsString);
+        string text = node.ToString();
+        return text == node.AsString ? text : $"{text} but AsString {node.AsString}";
     }
 
     private static JSON Parse(string text) => JSON.Parse(text)!;

@@ -7,11 +7,18 @@ using Engine.Raylib.Host;
 using Engine.Tweening;
 
 // Frame-cost figures of the platform layer, printed (never asserted). Run with: dotnet run -c Release --project tools/Benchmarks
-// The window figures need a display (xvfb-run -a). Pass "headless" to measure only the headless frame.
+// The window figures need a display (xvfb-run -a). Pass "headless" to measure only the headless figures, "json" for
+// only the JSON parse and write.
 
+Console.WriteLine($"Feedkeeper benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
+if (args.Contains("json"))
+{
+    JsonBenchmark.Run();
+    return 0;
+}
 bool headlessOnly = args.Contains("headless");
-Console.WriteLine($"Feedkeeper frame benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
 HeadlessFrame();
+JsonBenchmark.Run();
 if (!headlessOnly)
 {
     WindowFrame();
