@@ -124,8 +124,8 @@ public sealed class AccessTests(ServerFixture server) : IClassFixture<ServerFixt
         (await client.SaveAsync(psid, "second")).EnsureOk();
 
         JsonArray saves = (JsonArray)(await client.CallAsync("tracking.listSaves", new JsonObject { ["uid"] = client.Uid.ToString() })).EnsureOk().Json;
-        Assert.Equal(gsid, saves[0]!["gsid"]!.GetValue<long>());
-        Assert.True(saves[0]!["modifiedDate"]!.GetValue<long>() > 0);
+        JsonNode listed = saves.Single(save => save!["gsid"]!.GetValue<long>() == gsid)!;
+        Assert.True(listed["modifiedDate"]!.GetValue<long>() > 0);
 
         JsonNode resumed = (await client.CallAsync("tracking.resumeGame", new JsonObject { ["gsid"] = gsid.ToString(), ["version"] = "1.0" })).EnsureOk().Json;
         Assert.Equal("second", resumed["state"]!["data"]!["data"]!.GetValue<string>());
