@@ -99,6 +99,7 @@ public static class AvatarPainter
     public static void Head(SKCanvas c, Look look)
     {
         BackHair(c, look);
+        if (look.style != HairStyle.Scarf)
         using (var ear = Fill(Darken(look.skin, 0.05f)))
         {
             c.DrawCircle(-46, 2, 11, ear);
@@ -272,18 +273,18 @@ public static class AvatarPainter
         c.Translate(w / 2f, 0);
         c.Scale(w / 480f);
         using (var shadow = Soft(Alpha(Palette.InkDark, 0.18f), 10f)) c.DrawOval(0, 700, 120, 16, shadow);
-        var trousers = Darken(Palette.Slate, 0.1f);
+        var trousers = Ink.Hex("#4F6FA0");
         using (var legs = Vertical(Lighten(trousers, 0.1f), trousers, 440, 680))
         {
             c.DrawRoundRect(new SKRect(-66, 430, -8, 676), 24, 24, legs);
             c.DrawRoundRect(new SKRect(8, 430, 66, 676), 24, 24, legs);
         }
-        using (var shoe = Fill(SKColors.White))
+        using (var shoe = Fill(Ink.Hex("#2E3F50")))
         {
             c.DrawRoundRect(new SKRect(-82, 660, -4, 698), 18, 18, shoe);
             c.DrawRoundRect(new SKRect(4, 660, 82, 698), 18, 18, shoe);
         }
-        using (var sole = Fill(look.accent))
+        using (var sole = Fill(SKColors.White))
         {
             c.DrawRoundRect(new SKRect(-82, 688, -4, 698), 5, 5, sole);
             c.DrawRoundRect(new SKRect(4, 688, 82, 698), 5, 5, sole);

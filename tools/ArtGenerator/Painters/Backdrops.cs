@@ -88,7 +88,7 @@ public static class Backdrops
 
     public static float Stage(SKCanvas c, Palette p, Rng r, float w, float h)
     {
-        var top = Mix(Hex("#2E2A5A"), p.A, 0.25f);
+        var top = Mix(Hex("#2E2A5A"), Palette.Violet, 0.2f);
         using (var bg = Vertical(top, Mix(top, p.skyBottom, 0.35f), 0, h)) c.DrawRect(0, 0, w, h, bg);
         // Spotlights from above.
         int beams = r.Int(2, 4);

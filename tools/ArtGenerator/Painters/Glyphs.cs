@@ -73,11 +73,12 @@ public static class Glyphs
             case "help":
                 using (var q = new SKPath())
                 {
-                    q.AddArc(new SKRect(-22, -40, 22, 4), 200, 250);
+                    q.AddArc(new SKRect(-20, -40, 20, 0), 180, 270);
                     q.LineTo(0, 14);
+                    line.StrokeWidth = STROKE * 1.1f;
                     c.DrawPath(q, line);
                 }
-                c.DrawCircle(0, 34, 7, fill);
+                c.DrawCircle(0, 34, 7.5f, fill);
                 break;
             case "exit":
                 using (var door = Path(new(6, -38), new(-34, -38), new(-34, 38), new(6, 38))) c.DrawPath(door, line);
@@ -88,7 +89,7 @@ public static class Glyphs
                 c.DrawRoundRect(new SKRect(-30, -40, 30, 40), 8, 8, line);
                 for (int k = 0; k < 3; k++) c.DrawLine(-12, -18 + k * 18, 16, -18 + k * 18, line);
                 break;
-            case "star": Shapes.RoundStar(c, 0, 4, 44, fill, 0.16f); break;
+            case "star": Shapes.RoundStar(c, 0, 4, 46, fill, 0.07f); break;
             case "user":
                 c.DrawCircle(0, -16, 20, fill);
                 using (var body = new SKPath())
@@ -272,14 +273,17 @@ public static class Glyphs
 
     private static void Pin(SKCanvas c, SKPaint fill, SKPaint line)
     {
-        c.Save();
-        c.RotateDegrees(35);
-        c.DrawRoundRect(new SKRect(-20, -42, 20, -30), 6, 6, fill);
-        using (var body = Polygon(new(-12, -32), new(12, -32), new(16, 0), new(-16, 0))) c.DrawPath(body, fill);
-        c.DrawRoundRect(new SKRect(-28, -2, 28, 10), 6, 6, fill);
-        line.StrokeWidth = STROKE * 0.7f;
-        c.DrawLine(0, 10, 0, 44, line);
-        c.Restore();
+        // A map pin: a drop with a hole, point down.
+        using var drop = new SKPath();
+        drop.MoveTo(0, 44);
+        drop.CubicTo(-14, 24, -34, 4, -34, -12);
+        drop.ArcTo(new SKRect(-34, -46, 34, 22), 180, 180, false);
+        drop.CubicTo(34, 4, 14, 24, 0, 44);
+        drop.Close();
+        using var hole = new SKPath();
+        hole.AddCircle(0, -12, 13);
+        using var ring = drop.Op(hole, SKPathOp.Difference);
+        c.DrawPath(ring, fill);
     }
 
     private static void Flag(SKCanvas c, SKPaint fill, SKPaint line)

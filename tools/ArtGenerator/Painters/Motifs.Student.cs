@@ -131,6 +131,8 @@ public static partial class Motifs
     public static void GradCap(SKCanvas c, Palette p, Rng r)
     {
         var dark = Palette.InkDark;
+        c.Save();
+        c.Translate(0, 40);
         using (var cap = Vertical(Hex("#3A4C5E"), dark, -110, -40))
         {
             using var bowl = new SKPath();
@@ -149,6 +151,7 @@ public static partial class Motifs
         using var tassel = Fill(p.B);
         using var t = Shapes.Polygon(new(64, -74), new(76, -74), new(82, -44), new(58, -44));
         c.DrawPath(t, tassel);
+        c.Restore();
     }
 
     public static void PencilCup(SKCanvas c, Palette p, Rng r)

@@ -46,18 +46,26 @@ public static class StoryPainter
         c.Scale(r / 70f);
         Glyphs.Draw(c, s_emblems[item.Index % 3], SKColors.White);
         c.Restore();
-        if (low) Crack(c, cx, cy, r, rng.Fork("crack"), level == 0);
+        if (low)
+        {
+            c.Save();
+            using var clip = new SKPath();
+            clip.AddCircle(cx, cy, r);
+            c.ClipPath(clip, antialias: true);
+            Crack(c, cx, cy, r, rng.Fork("crack"), level == 0);
+            c.Restore();
+        }
 
         if (low)
         {
             Rain(c, rng.Fork("rain"), w, h, level == 0 ? 1f : 0.5f);
             int people = level == 0 ? 1 : 2;
-            Crowd(c, rng.Fork("crowd"), w, ground, people, cheering: false);
+            Crowd(c, rng.Fork("crowd"), w, ground, people, cheering: false, umbrellas: true);
         }
         else
         {
             Crowd(c, rng.Fork("crowd"), w, ground, 2 + level * 2, cheering: true);
-            Confetti(c, rng.Fork("confetti"), w, h, 10 + level * 8);
+            Confetti(c, rng.Fork("confetti"), w, h, 10 + level * 8, new SKPoint(cx, cy), r * 1.15f);
             if (level == 4)
             {
                 using var gold = Fill(Palette.Gold);
@@ -115,7 +123,7 @@ public static class StoryPainter
         }
     }
 
-    private static void Crowd(SKCanvas c, Rng rng, float w, float ground, int count, bool cheering)
+    private static void Crowd(SKCanvas c, Rng rng, float w, float ground, int count, bool cheering, bool umbrellas = false)
     {
         float size = w * 0.12f;
         var slots = Enumerable.Range(0, count).Select(k => (k % 2 == 0 ? -1 : 1) * (0.28f + 0.07f * (k / 2))).ToList();
@@ -137,6 +145,7 @@ public static class StoryPainter
                 }
             using (var body = Vertical(Lighten(look.clothes, 0.08f), Darken(look.clothes, 0.08f), 50, 140))
                 c.DrawRoundRect(new SKRect(-62, 50, 62, 160), 50, 40, body);
+            if (umbrellas) Umbrella(c, look.accent);
             c.Translate(0, -10);
             c.Scale(0.95f);
             AvatarPainter.Head(c, look);
@@ -144,12 +153,31 @@ public static class StoryPainter
         }
     }
 
-    private static void Confetti(SKCanvas c, Rng rng, float w, float h, int count)
+    /// <summary>An umbrella held over a head at the origin of the person's frame.</summary>
+    private static void Umbrella(SKCanvas c, SKColor colour)
+    {
+        using (var handle = Stroke(Palette.Slate, 7f))
+        {
+            c.DrawLine(70, -110, 70, 70, handle);
+            c.DrawArc(new SKRect(52, 58, 70, 80), 0, 180, false, handle);
+        }
+        using var canopy = new SKPath();
+        canopy.MoveTo(-40, -100);
+        canopy.ArcTo(new SKRect(-40, -220, 180, -20), 180, 180, false);
+        for (int k = 0; k < 4; k++)
+            canopy.QuadTo(180 - k * 55 - 27.5f, -130, 180 - (k + 1) * 55, -120 + 0f);
+        canopy.Close();
+        using var fill = Vertical(Lighten(colour, 0.15f), Darken(colour, 0.05f), -220, -100);
+        c.DrawPath(canopy, fill);
+    }
+
+    private static void Confetti(SKCanvas c, Rng rng, float w, float h, int count, SKPoint keepClear, float clearRadius)
     {
         SKColor[] colours = [Palette.Gold, Palette.Red, Palette.Blue, Palette.Green, Palette.Violet, Palette.Orange];
         for (int k = 0; k < count; k++)
         {
             float x = rng.Range(0, w), y = rng.Range(0, h * 0.6f), s = h * rng.Range(0.012f, 0.02f);
+            if (SKPoint.Distance(new SKPoint(x, y), keepClear) < clearRadius) continue;
             using var paint = Fill(rng.Pick(colours));
             c.Save();
             c.RotateDegrees(rng.Range(0, 180), x, y);

@@ -54,7 +54,7 @@ public static class TutorialPainter
         switch (ThemeOf(item.Subject))
         {
             case "feed":
-                for (int k = 2; k >= 0; k--) MiniCard(c, 0, -70 + k * 70, 0.9f - k * 0.0f, Palette.ForTopic(k).A, k == 0 ? 1f : 0.92f);
+                for (int k = 0; k < 3; k++) MiniCard(c, 0, -104 + k * 104, 0.84f, Palette.ForTopic(k).A, 1f);
                 break;
             case "metrics":
                 SKColor[] ring = [Palette.Green, Palette.Orange, Palette.Violet];
