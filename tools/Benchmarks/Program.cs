@@ -7,8 +7,8 @@ using Engine.Raylib.Host;
 using Engine.Tweening;
 
 // Frame-cost figures of the platform layer, printed (never asserted). Run with: dotnet run -c Release --project tools/Benchmarks
-// The window figures need a display (xvfb-run -a). Pass "headless" to measure only the headless figures, "json" for
-// only the JSON parse and write.
+// The window figures need a display (xvfb-run -a). Pass "headless" to skip them, "json" for only the JSON parse and
+// write, "game" for only the game logic figures.
 
 Console.WriteLine($"Feedkeeper benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
 if (args.Contains("json"))
@@ -16,9 +16,15 @@ if (args.Contains("json"))
     JsonBenchmark.Run();
     return 0;
 }
+if (args.Contains("game"))
+{
+    GameBenchmarks.Run();
+    return 0;
+}
 bool headlessOnly = args.Contains("headless");
 HeadlessFrame();
 JsonBenchmark.Run();
+GameBenchmarks.Run();
 if (!headlessOnly)
 {
     WindowFrame();
