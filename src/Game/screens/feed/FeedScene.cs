@@ -122,7 +122,7 @@ public static class FeedScene
         var box = Ui.Box(parent, caption + " Button", 24, top, 192, 40, Palette.page, Ui.BUTTON_RADIUS);
         var button = box.gameObject.AddComponent<Button>();
         button.targetGraphic = box;
-        Ui.Text(box.rectTransform, "Caption", caption, 16, 0, 150, 40, 14, FontWeight.SemiBold, vertical: VerticalTextAlignment.Middle);
+        Ui.Text(box.rectTransform, "Caption", caption, 16, 0, 140, 40, 13, FontWeight.SemiBold, vertical: VerticalTextAlignment.Middle);
         Ui.Text(box.rectTransform, "Arrow", ">", 160, 0, 20, 40, 14, FontWeight.SemiBold, Palette.secondaryInk, vertical: VerticalTextAlignment.Middle);
         button.onClick.AddListener(() =>
         {
