@@ -25,6 +25,7 @@ public static class Program
             Console.WriteLine(ProgramOptions.USAGE);
             return 0;
         }
+        if (options.checkContent) return ContentCheckCommand.Run(options.contentFolder, Console.Out, Console.Error);
         return Run(options);
     }
 

@@ -16,6 +16,9 @@ public sealed class ProgramOptions
     public bool newGame;
     public int? topic;
     public string? dump;
+    public bool checkContent;
+    /// <summary>The folder --check-content reads; null for the program's own content folder.</summary>
+    public string? contentFolder;
     /// <summary>Options this layer does not know, left for the game.</summary>
     public readonly List<string> rest = new();
 
@@ -30,6 +33,7 @@ public sealed class ProgramOptions
           --new-game           start a new game (with --scene feed: straight in the feed)
           --topic N            the topic of that new game (0, 1 or 2; default: the designers' topic)
           --dump FILE          write the live game record as JSON when the program ends
+          --check-content [DIR]  check the content files (default: the program's content folder) and exit
           --help               show this text
         """;
 
@@ -74,6 +78,10 @@ public sealed class ProgramOptions
                     if (o.topic < 0) throw new ArgumentException("The option --topic needs a topic number of 0 or more.");
                     break;
                 case "--dump": o.dump = Next(); break;
+                case "--check-content":
+                    o.checkContent = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.contentFolder = args[++i];
+                    break;
                 case "--help" or "-h": o.showHelp = true; break;
                 default: o.rest.Add(a); break;
             }

@@ -82,7 +82,8 @@ public class ArticleTests
     public void ExpandFields_replaces_every_placeholder()
     {
         h.state.username = "sam";
-        Assert.Equal("sam Student Life admin_wren The Scroll", h.game.ExpandFields("%%PLAYERUSER%% %%TOPIC%% %%ADMINUSER%% %%SITENAME%%"));
+        string expected = $"sam {h.game.parameters.topics[h.state.topicIndex]} {h.game.otherUsers.adminUsername} {h.game.parameters.siteName}";
+        Assert.Equal(expected, h.game.ExpandFields("%%PLAYERUSER%% %%TOPIC%% %%ADMINUSER%% %%SITENAME%%"));
     }
 
     [Fact]

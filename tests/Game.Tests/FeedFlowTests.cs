@@ -52,7 +52,8 @@ public class FeedFlowTests
         Assert.Null(h.Entry(0).article);
         Assert.All(Enumerable.Range(1, 4), k => Assert.True(h.Entry(k).article!.isOnTopic));
         Assert.All(Enumerable.Range(1, 4), k => Assert.Equal(1, h.Entry(k).article!.nComments));
-        float sum = Enumerable.Range(1, 4).Sum(k => h.game.parameters.postMultipliers[k + 1] * h.Entry(5 - k).article!.integrity);
+        // Draw i went to entry i + 1 and was weighed by that entry's weight.
+        float sum = Enumerable.Range(1, 4).Sum(k => h.game.parameters.postMultipliers[k + 1] * h.Entry(k).article!.integrity);
         Assert.InRange(sum, 0f, 0.5f);
     }
 
@@ -62,6 +63,7 @@ public class FeedFlowTests
         var posts = Enumerable.Range(0, 5).Select(i => Posts.Make(serial: i)).ToArray();
         h.SetFeed((1, posts[3]), (2, posts[2]), (3, posts[1]), (4, posts[0]));
         h.game.bumpedArticles.Clear();
+        int violationsBefore = h.state.nRuleViolations[0];
         var fresh = Posts.Make(violations: [0]);
         h.Run(h.game.InsertNewArticle(fresh));
         Assert.Equal([fresh, posts[3], posts[2], posts[1]], Enumerable.Range(1, 4).Select(k => h.Entry(k).article));
@@ -69,7 +71,7 @@ public class FeedFlowTests
         Assert.Null(h.Entry(5).article);
         Assert.False(h.Entry(5).gameObject.activeSelf);
         Assert.False(h.Entry(0).gameObject.activeSelf);
-        Assert.Equal(1, h.state.nRuleViolations[0]);
+        Assert.Equal(violationsBefore + 1, h.state.nRuleViolations[0]);
         Assert.All(Enumerable.Range(0, 6), k => Assert.Equal(0f, h.Entry(k).rectTransform.anchoredPosition.Y));
     }
 

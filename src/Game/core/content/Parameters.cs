@@ -67,6 +67,14 @@ public sealed class Parameters
     public string feedScene = "";
     public string endGameScene = "";
 
+    // The level-up card's texts: the role names in stage order from Guest to Admin, and what each of the four
+    // promotions opens.
+    public string[] roleTexts = [];
+    public string[] abilityTexts1 = [];
+    public string[] abilityTexts2 = [];
+    public string[] abilityTexts3 = [];
+    public string[] abilityTexts4 = [];
+
     /// <summary>A feed entry's tag line: the tag's icon and its word in its colour; empty below 0.</summary>
     public string GetFeedEntryTag(int i)
     {
