@@ -3,8 +3,10 @@ using Engine;
 /// <summary>Every scene of the game by name.</summary>
 public static class GameScenes
 {
-    public static void Register(World world)
+    public static void Register(World world, GameLaunchOptions? launch = null)
     {
         world.scenes.Register(GalleryScene.NAME, GalleryScene.Build);
+        world.scenes.Register(ManagersScene.NAME, scene => ManagersScene.Build(scene, launch));
+        world.scenes.Register(FeedScene.NAME, FeedScene.Build);
     }
 }

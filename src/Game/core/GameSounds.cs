@@ -1,0 +1,18 @@
+/// <summary>
+/// Where the game core's sound requests go. The sound manager registers itself as <see cref="sink"/> when it is
+/// created; until one does (tests, headless runs) the requests are silent.
+/// </summary>
+public static class GameSounds
+{
+    public static IGameSounds? sink;
+
+    public static void Hover() => sink?.Hover();
+    public static void Click() => sink?.Click();
+    public static void PostAppear() => sink?.PostAppear();
+    public static void Pin() => sink?.Pin();
+    public static void Timeout() => sink?.Timeout();
+    public static void StartShortTicking() => sink?.StartShortTicking();
+    public static void StartLongTicking() => sink?.StartLongTicking();
+    public static void StopTicking() => sink?.StopTicking();
+    public static void PlayMusic(int i) => sink?.PlayMusic(i);
+}

@@ -1,0 +1,6 @@
+/// <summary>One sidebar section's texts.</summary>
+public sealed class SidebarText
+{
+    public string header = "";
+    public string copy = "";
+}

@@ -1,0 +1,5 @@
+/// <summary>The story events file.</summary>
+public sealed class StoryEvents
+{
+    public StoryEvent[] events = [];
+}

@@ -1,0 +1,284 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using VornRoutine;
+
+public sealed partial class GameplayController
+{
+    public const float START_DELAY = 3f;
+
+    // The prompt that asks whether the player wants tips (how-to steps).
+    public GameObject? howtoPrompt;
+    public Button? howtoYesButton;
+    public Button? howtoNoButton;
+    public GameObject? howtoInitialTip;
+
+    private IEnumerator CoStart()
+    {
+        yield return Utilities.CoLoadManagers();
+        state = StateManager.S.state;
+        _isPulsing = true;
+        BeforeLoadPersisted();
+        LoadPersisted();
+        if (state.stage == Stage.Noob) state.stage = Stage.Guest;
+        yield return new WaitForSeconds(START_DELAY);
+        if (!state.hasSeenHowtoPrompt) ShowHowtoPrompt();
+        Unlock();
+        isStarted = true;
+    }
+
+    public void BeforeLoadPersisted()
+    {
+        HideLoading();
+        bumpedArticles = new List<Article>();
+        postAppearanceRate = parameters.newPostRate;
+        nDaysInGame = parameters.dayTicks.Length;
+
+        storyEvents = ContentJson.Read<StoryEvents>(storyEventsJson.text);
+        otherUsers = ContentJson.Read<OtherUsers>(npcsJson.text);
+        rules = ContentJson.Read<Rules>(rulesJson.text);
+        endgame = ContentJson.Read<Endgame>(endgameJson.text);
+        articles = new List<Article>(Utilities.GetJsonArray<Article>(articlesJson.text));
+        sidebarText = Utilities.GetJsonArray<SidebarText>(sidebarJson.text);
+
+        tutorialBoxes = new GameObject?[2];
+        tutorialControllers = new TutorialController?[2];
+        var cards = Utilities.GetJsonArray<Tutorial>(tutorialsJson.text);
+        tutorials = [cards.Where(t => t.slot == 0).ToArray(), cards.Where(t => t.slot == 1).ToArray()];
+
+        totalArticleCount = articles.Count;
+
+        newPostButtonBox.SetActive(false);
+        feedView.SetActive(true);
+        if (siteTitle is not null) siteTitle.text = parameters.siteName;
+
+        waitWheel.cost = parameters.waitTicks;
+        newPostWheel.cost = parameters.newPostTicks;
+        addCommentWheel.cost = parameters.commentTicks;
+        reportWheel.cost = parameters.reportTicks;
+        dayWheel.cost = 0;
+
+        foreach (var label in new[] { popupAdminUsernameLabel, reportAdminUsernameLabel, endOfDayAdminUsernameLabel })
+            if (label is not null) label.text = otherUsers.adminUsername;
+
+        feedSlotYs.Clear();
+        feedEntryControllers.Clear();
+        for (int k = 0; k < slots.Length; k++)
+        {
+            feedSlotYs.Add(defaultfeedslotYs[k]);
+            bool isFeature = k >= FIRST_FEATURE_SLOT;
+            var template = isFeature ? featureItemPrefab : feedItemPrefab;
+            var entryObject = template.Instantiate(slots[k]);
+            entryObject.name = string.Format(CultureInfo.InvariantCulture, isFeature ? "Feature {0}" : "Feed {0}",
+                SLOT_LETTERS[isFeature ? k - FIRST_FEATURE_SLOT : k]);
+            var controller = entryObject.GetComponent<FeedEntryController>()
+                ?? throw new InvalidOperationException($"The entry template '{template.name}' has no FeedEntryController.");
+            feedEntryControllers.Add(controller);
+            controller.isFeature = isFeature;
+            ConfigureFeedEntry(controller, k);
+        }
+    }
+
+    public void LoadPersisted()
+    {
+        var cached = SaveManager.S.CachedSave as PersistedState;
+        if (cached is not null) RestoreSave(cached);
+        else SetUpNewGame();
+        FinishLoading();
+    }
+
+    private void RestoreSave(PersistedState saved)
+    {
+        StateManager.S.state = saved;
+        state = saved;
+        GameSounds.PlayMusic(state.trackIndex);
+
+        var pool = articles;
+        articles = new List<Article>();
+        Article? Find(int id) => pool.FirstOrDefault(a => a.id == id);
+        foreach (var s in state.unusedArticleStates)
+            if (Find(s.id) is { } a) { a.state = s; articles.Add(a); }
+        foreach (var s in state.bumpedArticleStates)
+            if (Find(s.id) is { } a) { a.state = s; bumpedArticles.Add(a); }
+        for (int k = 0; k < state.feedArticleStates.Count && k < feedEntryControllers.Count; k++)
+        {
+            var s = state.feedArticleStates[k];
+            if (s is null) continue;
+            var a = Find(s.id);
+            if (a is null)
+            {
+                // The articles file no longer has this post; the entry stays empty rather than failing the restore.
+                Engine.Platform.Log.Warning($"The saved feed entry {k} names post {s.id}, which the articles file does not have; it stays empty.");
+                continue;
+            }
+            a.state = s;
+            var entry = feedEntryControllers[k];
+            entry.article = a;
+            entry.gameObject.SetActive(true);
+            entry.Synchronize();
+        }
+        if (state.nTicksLeft < 1) AwaitEndOfDay();
+    }
+
+    private void SetUpNewGame()
+    {
+        state.currentTraffic = state.yesterdayTraffic = parameters.initialTraffic;
+        state.currentIntegrity = state.yesterdayIntegrity = parameters.initialIntegrity;
+        state.currentFocus = state.yesterdayFocus = parameters.initialFocus;
+        state.nTicksLeft = parameters.dayTicks[state.day];
+        state.stage = parameters.initialStage;
+        state.currentIntegrityThreshold = state.yesterdayIntegrityThreshold = parameters.initialIntegrityThreshold;
+        state.currentTrafficThreshold = state.yesterdayTrafficThreshold = parameters.initialTrafficThreshold;
+        state.currentFocusThreshold = state.yesterdayFocusThreshold = parameters.initialFocusThreshold;
+
+        var drawn = DrawFirstPosts();
+        for (int k = drawn.Count; k >= 1; k--)
+        {
+            var post = drawn[k - 1];
+            var entry = feedEntryControllers[k];
+            entry.article = post;
+            post.ReleaseNextComment();
+            post.serial = state.lastSerial;
+            state.lastSerial++;
+            entry.gameObject.SetActive(true);
+            entry.Synchronize();
+            AccumulateRulePerformance(post);
+        }
+
+        GameSounds.PlayMusic(state.topicIndex);
+        FreshenSave(state);
+        StartCoroutine(SaveManager.S.NewGame(state));
+        WebManager.S.LogEvent("gameStarted");
+    }
+
+    /// <summary>Most draws a first draw may take before the closest one is used instead.</summary>
+    public const int MAX_FIRST_DRAWS = 1000;
+
+    /// <summary>
+    /// Draws the first posts until their weighted integrity sum lies in [0, 0.5]. Content that never allows
+    /// that would loop for ever; after <see cref="MAX_FIRST_DRAWS"/> rejected draws the closest draw is taken.
+    /// </summary>
+    public List<Article> DrawFirstPosts()
+    {
+        int count = Math.Min(parameters.initialPostCount, Math.Min(articles.Count, FEED_SLOTS - 2));
+        List<Article>? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int attempt = 0; ; attempt++)
+        {
+            if (parameters.shuffleArticles) Utilities.Shuffle(articles);
+            var drawn = new List<Article>(count);
+            float sum = 0f;
+            for (int i = 0; i < count; i++)
+            {
+                var post = PopArticle(a => a.focus > 0f);
+                drawn.Add(post);
+                sum += parameters.postMultipliers[i + 2] * post.integrity;
+            }
+            if (sum >= 0f && sum <= 0.5f) return drawn;
+            float distance = sum < 0f ? -sum : sum - 0.5f;
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = new List<Article>(drawn);
+            }
+            if (attempt + 1 >= MAX_FIRST_DRAWS)
+            {
+                Engine.Platform.Log.Warning($"No first draw was accepted in {MAX_FIRST_DRAWS} tries; the closest one (off by {bestDistance.ToString(CultureInfo.InvariantCulture)}) is used.");
+                articles.AddRange(drawn);
+                foreach (var a in best!) articles.Remove(a);
+                foreach (var a in best)
+                {
+                    a.contributorId = otherUsers.GetRandomNonAdmin();
+                    a.serial = state.lastSerial;
+                }
+                return best;
+            }
+            articles.AddRange(drawn);
+        }
+    }
+
+    private void FinishLoading()
+    {
+        if (integrityHundredOthersBadLabel is not null) integrityHundredOthersBadLabel.text = ExpandFields(endgame.integrityHundredOthersBad);
+        if (integrityHundredOthersOkayLabel is not null) integrityHundredOthersOkayLabel.text = ExpandFields(endgame.integrityHundredOthersOkay);
+        if (allHundredLabel is not null) allHundredLabel.text = ExpandFields(endgame.allHundred);
+        if (noMoreDaysLabel is not null) noMoreDaysLabel.text = ExpandFields(endgame.noMoreDays);
+
+        waitButton.SetActive(state.hasSeenWait);
+
+        string topic = parameters.topics[state.topicIndex];
+        for (int k = 0; k < 5; k++)
+        {
+            int entry = sidebarText.Length - 5 + k;
+            if (entry >= 0 && k + 1 < rules.intro.Length) sidebarText[entry].copy = rules.intro[k + 1].mainCopy.Replace("%%TOPIC%%", topic);
+        }
+        for (int j = 0; j < metricSections.Length && j < sidebarText.Length; j++) ShowSection(metricSections[j], sidebarText[j]);
+        for (int j = 0; j < ruleSections.Length && j + metricSections.Length < sidebarText.Length; j++)
+            ShowSection(ruleSections[j], sidebarText[j + metricSections.Length]);
+
+        ConfigureTutorial(1);
+        ConfigureTutorial(0);
+
+        if (state.stage >= Stage.Member) UnlockMember();
+        if (state.stage >= Stage.Curator) UnlockCurator();
+        if (state.stage >= Stage.Admin) UnlockAdmin();
+
+        foreach (var label in textsWithTopic) label.text = label.text.Replace("%%TOPIC%%", topic);
+        foreach (var label in textsWithSiteName) label.text = label.text.Replace("%%SITENAME%%", parameters.siteName);
+
+        if (usernameLabel is not null) usernameLabel.text = state.username;
+        if (levelUpUsernameLabel is not null) levelUpUsernameLabel.text = state.username;
+        if (state.playerIndex >= 0 && state.playerIndex < parameters.avatars.Length)
+        {
+            var avatar = parameters.avatars[state.playerIndex];
+            if (avatarImage is not null) SetPicture(avatarImage, avatar.mini);
+            if (levelUpAvatarImage is not null) SetPicture(levelUpAvatarImage, avatar.full);
+        }
+
+        Synchronize(true);
+        SynchronizeMetricWheels();
+        WebManager.S.StartHeartbeat();
+    }
+
+    private static void ShowSection(Section section, SidebarText text)
+    {
+        section.headerLabel.text = text.header;
+        section.copyBox.text = text.copy;
+    }
+
+    private void SetPicture(Image image, string path)
+    {
+        var sprite = world.resources.Replace(image.sprite, path);
+        image.sprite = sprite;
+    }
+
+    /// <summary>Puts the player's name, the topic, the administrator and the site's name into a content text.</summary>
+    public string ExpandFields(string text) => text
+        .Replace("%%PLAYERUSER%%", state.username)
+        .Replace("%%TOPIC%%", parameters.topics[state.topicIndex])
+        .Replace("%%ADMINUSER%%", otherUsers.adminUsername)
+        .Replace("%%SITENAME%%", parameters.siteName);
+
+    private void ShowHowtoPrompt()
+    {
+        if (howtoPrompt is null) return;
+        howtoYesButton?.onClick.RemoveAllListeners();
+        howtoNoButton?.onClick.RemoveAllListeners();
+        howtoYesButton?.onClick.AddListener(() =>
+        {
+            state.showHowto = true;
+            howtoInitialTip?.SetActive(true);
+            state.hasSeenHowtoPrompt = true;
+            howtoPrompt.SetActive(false);
+        });
+        howtoNoButton?.onClick.AddListener(() =>
+        {
+            state.showHowto = false;
+            waitButton.SetActive(true);
+            state.hasSeenWait = true;
+            state.hasSeenHowtoPrompt = true;
+            howtoPrompt.SetActive(false);
+        });
+        howtoPrompt.SetActive(true);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using VornRoutine;
+
+public sealed partial class GameplayController
+{
+    public const string SCORE_FORMAT = "<sprite=\"icon_star_white_small\" index=0 color=\"#415A6DFF\">{0}";
+    public const string DAY_FORMAT = "Day {0}";
+    public const string DAY_OVER_FORMAT = "Day {0}\nOver";
+
+    /// <summary>Lets time pass: posts age and gather comments and votes, new posts may arrive, the metrics move.</summary>
+    public IEnumerator Tick(int nTicks, bool isForeground, bool isEndOfDay, bool isLocked)
+    {
+        yield return null;
+        if (isLocked) Lock();
+        if (nTicks == 1) GameSounds.StartShortTicking();
+        else GameSounds.StartLongTicking();
+        int inserted = 0;
+        for (int i = 0; i < nTicks; i++)
+        {
+            var post = TickStep(i, nTicks, isForeground, isEndOfDay, ref inserted);
+            if (post is not null) yield return InsertNewArticle(post);
+            RedrawShownEntries();
+            dayWheel.cost = 1;
+            yield return dayWheel.AnimateElapsing();
+            dayWheel.cost = 0;
+            EndTickStep();
+        }
+        GameSounds.StopTicking();
+        if (isLocked) Unlock();
+        if (state.nTicksLeft >= 0) StartCoroutine(SaveAndCommit());
+    }
+
+    /// <summary>The logic at the start of one tick: every shown post ticks, and the post to insert is drawn (or null).</summary>
+    public Article? TickStep(int i, int nTicks, bool isForeground, bool isEndOfDay, ref int inserted)
+    {
+        for (int k = 0; k < feedEntryControllers.Count; k++)
+        {
+            var entry = feedEntryControllers[k];
+            if (entry.article is not null && entry.gameObject.activeSelf) entry.article.Tick(state.currentTraffic);
+        }
+        bool isNeeded = isEndOfDay && inserted == 0 && i == nTicks - 1;
+        if (state.day >= 1 && isForeground)
+        {
+            int r = Utilities.Random100();
+            if ((r < postAppearanceRate || isNeeded) && articles.Count > 0)
+            {
+                var post = state.day <= 2 ? PopArticle(a => MathF.Abs(a.integrity) - 1f < 0.001f) : PopArticle(null);
+                state.lastSerial++;
+                inserted++;
+                return post;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The logic at the end of one tick: the clock, the score and the redraw.</summary>
+    public void EndTickStep()
+    {
+        state.nTicksLeft--;
+        UpdateScore();
+        Synchronize(false);
+        SynchronizeMetricWheels();
+        if (state.nTicksLeft == 0) AwaitEndOfDay();
+    }
+
+    private void RedrawShownEntries()
+    {
+        foreach (var entry in feedEntryControllers)
+            if (entry.article is not null && entry.gameObject.activeSelf) entry.Synchronize();
+    }
+
+    /// <summary>The weight of a post in entry k: feed entries 1 to 4 and the feature entries count.</summary>
+    public float Weight(int k) => k switch
+    {
+        >= 1 and <= 4 => parameters.postMultipliers[k + 1],
+        >= FIRST_FEATURE_SLOT => parameters.postMultipliers[k - FIRST_FEATURE_SLOT],
+        _ => 0f,
+    };
+
+    public void UpdateScore()
+    {
+        float dT = 0f, dI = 0f, dF = 0f;
+        for (int k = 0; k < feedEntryControllers.Count; k++)
+        {
+            var post = feedEntryControllers[k].article;
+            if (post is null || k == 0 || k == 5) continue;
+            float w = Weight(k);
+            dT += w * post.traffic;
+            dI += w * post.integrity;
+            dF += w * post.focus;
+        }
+        state.currentTraffic = Math.Clamp(state.currentTraffic + dT, 0f, 100f);
+        state.currentIntegrity = Math.Clamp(state.currentIntegrity + dI, 0f, 100f);
+        state.currentFocus = Math.Clamp(state.currentFocus + dF, 0f, 100f);
+    }
+
+    public void AdjustThresholdsAfterComment(Article article, bool isPositive)
+    {
+        float a = parameters.commentEffectMultiplier * (isPositive ? 1f : -1f);
+        state.currentTrafficThreshold += a * article.traffic;
+        state.currentIntegrityThreshold += a * article.integrity;
+        state.currentFocusThreshold += a * article.focus;
+    }
+
+    public void Synchronize(bool isDayUpdated)
+    {
+        RedrawShownEntries();
+        if (scoreLabel is not null) scoreLabel.text = string.Format(CultureInfo.InvariantCulture, SCORE_FORMAT, state.impactPoints);
+        if (stageLabel is not null)
+        {
+            int stage = (int)state.stage;
+            stageLabel.text = stage < parameters.stageNames.Length ? parameters.stageNames[stage] : state.stage.ToString();
+        }
+        SynchronizeWheels(isDayUpdated);
+    }
+
+    public static string DayLabelText(int day, int nTicksLeft) =>
+        string.Format(CultureInfo.InvariantCulture, nTicksLeft > 0 ? DAY_FORMAT : DAY_OVER_FORMAT, day + 1);
+
+    public void SynchronizeWheels(bool isDayUpdated)
+    {
+        dayLabel.text = DayLabelText(state.day, state.nTicksLeft);
+        waitWheel.Synchronize();
+        newPostWheel.Synchronize();
+        addCommentWheel.Synchronize();
+        reportWheel.Synchronize();
+        if (isDayUpdated) dayWheel.Synchronize();
+    }
+
+    private readonly RoutineHandle?[] _wheelTasks = new RoutineHandle?[3];
+
+    public void SynchronizeMetricWheels()
+    {
+        _wheelTasks[0] = Restart(_wheelTasks[0], AnimateWheelChange(integrityWheel, integrityDeltaWheel, state.currentIntegrity));
+        _wheelTasks[1] = Restart(_wheelTasks[1], AnimateWheelChange(focusWheel, focusDeltaWheel, state.currentFocus));
+        _wheelTasks[2] = Restart(_wheelTasks[2], AnimateWheelChange(trafficWheel, trafficDeltaWheel, state.currentTraffic));
+    }
+
+    // A dial's change animation that is still running when the next one starts would fight it over the fill.
+    private RoutineHandle Restart(RoutineHandle? running, IEnumerator routine)
+    {
+        if (running is not null && running.Exists) running.Stop();
+        return StartCoroutine(routine);
+    }
+
+    public IEnumerator AnimateWheelChange(Image scoreWheel, Image deltaWheel, float targetScore)
+    {
+        float old = scoreWheel.fillAmount;
+        float target = targetScore / 100f;
+        deltaWheel.color = old <= target ? parameters.wheelDeltaPositiveColor : parameters.wheelDeltaNegativeColor;
+        deltaWheel.fillAmount = old;
+        deltaWheel.gameObject.SetActive(true);
+        yield return Utilities.CoLerp(0.2f, 0f, 1f, a => deltaWheel.alpha = a);
+        scoreWheel.enabled = false;
+        yield return Utilities.CoLerp(0.5f, old, target, f => deltaWheel.fillAmount = f);
+        scoreWheel.fillAmount = target;
+        scoreWheel.enabled = true;
+        yield return Utilities.CoLerp(0.2f, 1f, 0f, a => deltaWheel.alpha = a);
+        deltaWheel.gameObject.SetActive(false);
+    }
+
+    public void PreviewTimeHit(WheelController wheelController)
+    {
+        if (isUnlocking || !dayWheel.gameObject.activeInHierarchy) return;
+        dayWheel.cost = wheelController.cost;
+        dayWheel.AnimatePending();
+    }
+
+    public void UnpreviewTimeHit()
+    {
+        if (lockOverlay.activeSelf) return;
+        dayWheel.cost = 0;
+        dayWheel.Disanimate();
+        SynchronizeWheels(true);
+    }
+
+    public const float SHAKE_AMPLITUDE = 30f;
+    public const float SHAKE_FREQUENCY = 30f;
+    public const float SHAKE_DECAY = 0.95f;
+    public const float SHAKE_DURATION = 0.4712389f;
+
+    public void ShakeClock()
+    {
+        if (shakeClockTask is not null && shakeClockTask.Exists) return;
+        GameSounds.Timeout();
+        shakeClockTask = StartCoroutine(CoShakeClock());
+    }
+
+    /// <summary>The day dial's sideways offset t seconds into a shake.</summary>
+    public static float ShakeOffset(float t) =>
+        0.2f * SHAKE_AMPLITUDE * MathF.Exp(-SHAKE_DECAY * t) * MathF.Cos(SHAKE_FREQUENCY * t - 1.5707964f);
+
+    private IEnumerator CoShakeClock()
+    {
+        var t = dayWheel.rectTransform;
+        float x0 = t.anchoredPosition.X;
+        float start = Time.time;
+        while (true)
+        {
+            float elapsed = Time.time - start;
+            if (elapsed >= SHAKE_DURATION) break;
+            t.anchoredPosition = t.anchoredPosition with { X = x0 + ShakeOffset(elapsed) };
+            yield return null;
+        }
+        t.anchoredPosition = t.anchoredPosition with { X = x0 };
+    }
+}
