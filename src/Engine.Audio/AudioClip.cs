@@ -72,6 +72,18 @@ public sealed class AudioClip
         (_whenDone ??= new()).Add(callback);
     }
 
+    private Action<AudioClip>? _startLoad;
+
+    /// <summary>Starts loading a clip that was made without preloading; nothing happens otherwise.</summary>
+    public void LoadAudioData()
+    {
+        if (loadState != AudioClipLoadState.Unloaded || _startLoad is not { } start) return;
+        _startLoad = null;
+        start(this);
+    }
+
+    internal void DeferLoad(Action<AudioClip> start) => _startLoad = start;
+
     internal void MarkLoading() => loadState = AudioClipLoadState.Loading;
 
     internal void Complete(DecodedAudio audio)

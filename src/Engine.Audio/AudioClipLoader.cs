@@ -38,19 +38,34 @@ public sealed class AudioClipLoader
         return File.Exists(exact) ? exact : null;
     }
 
-    /// <summary>The clip for a path; the first request starts loading it, later ones share it.</summary>
-    public AudioClip Load(string path)
+    /// <summary>
+    /// The clip for a path; later requests share it. With <paramref name="preload"/> the first request starts
+    /// decoding; without, the clip waits until it is first played (long music need not sit in memory unheard).
+    /// </summary>
+    public AudioClip Load(string path, bool preload = true)
     {
-        if (_cache.TryGetValue(path, out var known)) return known;
+        if (_cache.TryGetValue(path, out var known))
+        {
+            if (preload) known.LoadAudioData();
+            return known;
+        }
         var clip = new AudioClip(path);
         _cache[path] = clip;
+        if (preload) StartLoading(clip);
+        else clip.DeferLoad(StartLoading);
+        return clip;
+    }
+
+    private void StartLoading(AudioClip clip)
+    {
+        string path = clip.name;
         var full = Resolve(path);
         if (full is null)
         {
             string why = IsSafeRelative(path) ? "no such file" : "the path leaves the content folder";
             Log.Warning($"[Audio] Sound '{path}' could not be loaded: {why}.");
             clip.Fail(why);
-            return clip;
+            return;
         }
         clip.MarkLoading();
         Interlocked.Increment(ref _pending);
@@ -74,7 +89,6 @@ public sealed class AudioClipLoader
                 }
             });
         });
-        return clip;
     }
 
     /// <summary>Decodes a WAV or Ogg Opus file, told apart by its first bytes.</summary>

@@ -78,6 +78,7 @@ public sealed class AudioSource : Component
         voice.loop = _loop;
         _settings.paused = false;
         if (_clip is null) { voice.Stop(); return; }
+        _clip.LoadAudioData();
         SyncPosition();
         voice.Play();
     }
@@ -102,6 +103,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !isActiveAndEnabled) return;
+        oneShot.LoadAudioData();
         _oneShots.RemoveAll(static v => v.isDone);
         SyncPosition();
         var voice = world.audio.mixer.CreateVoice(_settings);

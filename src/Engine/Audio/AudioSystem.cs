@@ -39,7 +39,7 @@ public sealed class AudioSystem : IDisposable
         if (!ReferenceEquals(old, device)) old.Dispose();
     }
 
-    public AudioClip LoadClip(string path) => clips.Load(path);
+    public AudioClip LoadClip(string path, bool preload = true) => clips.Load(path, preload);
 
     internal void Advance(float unscaledDeltaTime) => sink.Advance(unscaledDeltaTime);
 
