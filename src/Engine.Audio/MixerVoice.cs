@@ -213,6 +213,7 @@ public sealed class MixerVoice
         float gl = _gl, gr = _gr, dl = _dl, dr = _dr;
         int ramp = _rampLeft;
         float wrapSample = looping ? d[loopStart] : 0f;
+        var lp = _lp; // a local copy stays in registers
         bool finished = false;
         for (int k = 0; k < frames; k++)
         {
@@ -221,7 +222,7 @@ public sealed class MixerVoice
             float s0 = d[i];
             float s1 = i + 1 < end ? d[i + 1] : wrapSample;
             float x = (s0 + (s1 - s0) * frac) * SCALE;
-            if (filter) x = _lp.ProcessLeft(x);
+            if (filter) x = lp.ProcessLeft(x);
             if (ramp > 0)
             {
                 gl += dl; gr += dr;
@@ -238,6 +239,7 @@ public sealed class MixerVoice
             }
         }
         _pos = pos;
+        _lp = lp;
         _gl = gl; _gr = gr; _rampLeft = ramp;
         return finished;
     }
@@ -249,6 +251,7 @@ public sealed class MixerVoice
         float gl = _gl, gr = _gr, dl = _dl, dr = _dr;
         int ramp = _rampLeft;
         float wrapL = looping ? d[2 * loopStart] : 0f, wrapR = looping ? d[2 * loopStart + 1] : 0f;
+        var lp = _lp;
         bool finished = false;
         for (int k = 0; k < frames; k++)
         {
@@ -260,7 +263,7 @@ public sealed class MixerVoice
             else { l1 = wrapL; r1 = wrapR; }
             float xl = (l0 + (l1 - l0) * frac) * SCALE;
             float xr = (r0 + (r1 - r0) * frac) * SCALE;
-            if (filter) { xl = _lp.ProcessLeft(xl); xr = _lp.ProcessRight(xr); }
+            if (filter) { xl = lp.ProcessLeft(xl); xr = lp.ProcessRight(xr); }
             if (ramp > 0)
             {
                 gl += dl; gr += dr;
@@ -277,6 +280,7 @@ public sealed class MixerVoice
             }
         }
         _pos = pos;
+        _lp = lp;
         _gl = gl; _gr = gr; _rampLeft = ramp;
         return finished;
     }
