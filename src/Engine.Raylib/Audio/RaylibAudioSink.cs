@@ -29,6 +29,11 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     /// <summary>Opens the default sound device, or returns null (after one log line) when there is none.</summary>
     public static RaylibAudioSink? TryOpen(AudioMixer mixer)
     {
+        if (!MayHaveDevice())
+        {
+            Log.Info("No audio device: the game plays without sound.");
+            return null;
+        }
         try
         {
             if (!RL.IsAudioDeviceReady()) RL.InitAudioDevice();
@@ -55,6 +60,18 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
             Log.Info($"No audio device ({e.Message}): the game plays without sound.");
             return null;
         }
+    }
+
+    // On Linux a machine without sound cards or a sound server would only fill the log with the sound
+    // library's complaints (and cost start-up time) before failing; elsewhere the device decides.
+    private static bool MayHaveDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
