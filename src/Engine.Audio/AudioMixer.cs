@@ -39,10 +39,26 @@ public sealed class AudioMixer
         get { lock (gate) return _voices.Count; }
     }
 
+    /// <summary>How many released voices (one-shots) may sound at once; the oldest gives way to a new one.</summary>
+    public const int MAX_ONE_SHOTS = 48;
+
     public MixerVoice CreateVoice(AudioVoiceSettings settings)
     {
         var voice = new MixerVoice(this, settings);
-        lock (gate) _voices.Add(voice);
+        lock (gate)
+        {
+            int sounding = 0;
+            MixerVoice? oldest = null;
+            foreach (var v in _voices)
+            {
+                if (!v.isReleased || !v.isPlaying) continue;
+                sounding++;
+                oldest ??= v;
+            }
+            // A burst of one-shots (a held key, a flood of hovers) must not grow the mix without bound.
+            if (sounding >= MAX_ONE_SHOTS) oldest?.Stop();
+            _voices.Add(voice);
+        }
         return voice;
     }
 

@@ -210,6 +210,24 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_flood_of_one_shots_keeps_a_bounded_number_sounding()
+    {
+        var rig = new MixerRig();
+        var shots = new List<MixerVoice>();
+        for (int i = 0; i < AudioMixer.MAX_ONE_SHOTS + 10; i++)
+        {
+            var v = rig.mixer.CreateVoice(new AudioVoiceSettings());
+            v.clip = Signals.Constant(0.01f, 1.0);
+            v.Release();
+            v.Play();
+            shots.Add(v);
+        }
+        rig.Render(0.05);
+        Assert.Equal(AudioMixer.MAX_ONE_SHOTS, shots.Count(v => v.isPlaying));
+        Assert.All(shots.TakeLast(AudioMixer.MAX_ONE_SHOTS), v => Assert.True(v.isPlaying)); // the newest win
+    }
+
+    [Fact]
     public void Loud_overlaps_are_limited_to_full_scale()
     {
         var rig = new MixerRig();
