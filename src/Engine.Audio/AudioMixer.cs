@@ -69,7 +69,8 @@ public sealed class AudioMixer
         output.Clear();
         lock (gate)
         {
-            for (int i = 0; i < _voices.Count; i++) _voices[i].Mix(output, frames);
+            long blockStart = Interlocked.Read(ref _framesRendered);
+            for (int i = 0; i < _voices.Count; i++) _voices[i].Mix(output, frames, blockStart);
             _voices.RemoveAll(static v => v.isReleased && v.isDone);
         }
         // Hard limit: overlapping loud effects may sum past full scale.

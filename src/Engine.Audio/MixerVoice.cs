@@ -52,10 +52,16 @@ public sealed class MixerVoice
         set { if (clip is { frequency: > 0 } c) Seek(value * (double)c.frequency); }
     }
 
-    public void Play(double startFrame = 0)
+    private long _startAt; // the mixer frame the voice begins on
+
+    public void Play(double startFrame = 0) => PlayScheduled(0, startFrame);
+
+    /// <summary>Starts on the audio clock's <paramref name="dspTime"/>, to the frame (at once if that has passed).</summary>
+    public void PlayScheduled(double dspTime, double startFrame = 0)
     {
         lock (_mixer.gate)
         {
+            _startAt = (long)Math.Round(dspTime * _mixer.sampleRate);
             _pos = Math.Max(0, startFrame);
             _playing = true;
             _stopping = false;
@@ -132,9 +138,21 @@ public sealed class MixerVoice
         };
     }
 
-    internal unsafe void Mix(Span<float> output, int frames)
+    internal void Mix(Span<float> output, int frames, long blockStart)
     {
         if (!_playing) return;
+        long wait = _startAt - blockStart;
+        if (wait >= frames) return;
+        if (wait > 0)
+        {
+            MixFrom(output[(int)(wait * AudioMixer.CHANNELS)..], frames - (int)wait);
+            return;
+        }
+        MixFrom(output, frames);
+    }
+
+    private unsafe void MixFrom(Span<float> output, int frames)
+    {
         var c = clip;
         if (c is null || c.loadState == AudioClipLoadState.Failed) { Finish(); return; }
         var data = c.data;

@@ -150,6 +150,20 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_scheduled_voice_starts_on_its_frame_of_the_audio_clock()
+    {
+        var rig = new MixerRig();
+        rig.Render(0.1);
+        var v = rig.mixer.CreateVoice(new AudioVoiceSettings());
+        v.clip = Signals.Constant(0.5f, 0.1);
+        v.PlayScheduled(0.25); // inside a later block
+        var outL = Signals.Left(rig.Render(0.3));
+        int first = Array.FindIndex(outL, x => x > 0.1f);
+        Assert.Equal((int)(0.15 * Signals.RATE), first);
+        Assert.Equal(4800, Signals.SoundingFrames(outL));
+    }
+
+    [Fact]
     public void Spatial_voices_fade_with_distance_and_pan_toward_their_side()
     {
         var rig = new MixerRig();

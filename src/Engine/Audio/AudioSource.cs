@@ -71,7 +71,13 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays the clip from the start (restarting it if it plays), and resumes a pause.</summary>
-    public void Play()
+    public void Play() => PlayScheduled(0);
+
+    /// <summary>Plays the clip after a delay in seconds, counted on the audio clock.</summary>
+    public void PlayDelayed(float delay) => PlayScheduled(world.audio.dspTime + Math.Max(0f, delay));
+
+    /// <summary>Plays the clip when the audio clock reaches <paramref name="dspTime"/>, to the frame.</summary>
+    public void PlayScheduled(double dspTime)
     {
         var voice = Main();
         voice.clip = _clip;
@@ -80,7 +86,7 @@ public sealed class AudioSource : Component
         if (_clip is null) { voice.Stop(); return; }
         _clip.LoadAudioData();
         SyncPosition();
-        voice.Play();
+        voice.PlayScheduled(dspTime);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
