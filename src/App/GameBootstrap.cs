@@ -1,8 +1,9 @@
+using System.Text.Json;
 using Engine;
 
 namespace Feedkeeper.App;
 
-/// <summary>Registers the game's scenes and services in a fresh world.</summary>
+/// <summary>Registers the game's scenes and services in a fresh world, and hands the game's record out at the end.</summary>
 public static class GameBootstrap
 {
     public const string FIRST_SCENE = "gallery";
@@ -10,6 +11,38 @@ public static class GameBootstrap
     public static void Configure(World world, ProgramOptions options)
     {
         if (options.seed is { } seed) GameRandom.Seed(seed);
-        GameScenes.Register(world);
+        var launch = new GameLaunchOptions();
+        if (options.topic is { } topic)
+        {
+            int topics = Parameters.Load(world.resources).topics.Length;
+            if (topic >= topics) throw new ArgumentException($"The option --topic needs a topic number from 0 to {topics - 1}, not {topic}.");
+            launch.topicIndex = topic;
+        }
+        GameScenes.Register(world, launch);
+    }
+
+    /// <summary>The first scene to open: the one named, else the feed for a new game, else the default.</summary>
+    public static string FirstScene(ProgramOptions options) => options.scene ?? (options.newGame ? FeedScene.NAME : FIRST_SCENE);
+
+    /// <summary>Writes the live game record when asked to; false (with the reason on standard error) when it cannot.</summary>
+    public static bool Finish(World world, ProgramOptions options)
+    {
+        if (options.dump is null) return true;
+        var manager = world.FindObjectOfType<StateManager>(includeInactive: true);
+        if (manager is null)
+        {
+            Console.Error.WriteLine($"No game record exists in this run, so nothing was written to '{options.dump}'.");
+            return false;
+        }
+        try
+        {
+            File.WriteAllText(options.dump, ContentJson.Write(manager.state));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or ArgumentException)
+        {
+            Console.Error.WriteLine($"The game record could not be written to '{options.dump}': {e.Message}");
+            return false;
+        }
     }
 }

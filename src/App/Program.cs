@@ -35,15 +35,21 @@ public static class Program
         // The real font measures text in headless runs too, so that both lay out the same.
         var fonts = InterFontSource.Load(m => Log.Warning(m));
         world.textMeasurer = new RaylibTextMeasurer(fonts);
-        GameBootstrap.Configure(world, options);
-        string first = options.scene ?? GameBootstrap.FIRST_SCENE;
+        try { GameBootstrap.Configure(world, options); }
+        catch (Exception e) when (e is ArgumentException or FileNotFoundException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        string first = GameBootstrap.FirstScene(options);
         if (!world.scenes.IsRegistered(first))
         {
             Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {string.Join(", ", world.scenes.registeredNames.Order())}.");
             return 2;
         }
         world.scenes.Load(first);
-        return options.headless ? RunHeadless(world, options, fonts) : RunWindow(world, options, fonts);
+        int code = options.headless ? RunHeadless(world, options, fonts) : RunWindow(world, options, fonts);
+        return GameBootstrap.Finish(world, options) || code != 0 ? code : 1;
     }
 
     private static int RunHeadless(World world, ProgramOptions options, FontFaceSet fonts)

@@ -13,6 +13,9 @@ public sealed class ProgramOptions
     public int width = 1280;
     public int height = 720;
     public bool showHelp;
+    public bool newGame;
+    public int? topic;
+    public string? dump;
     /// <summary>Options this layer does not know, left for the game.</summary>
     public readonly List<string> rest = new();
 
@@ -24,6 +27,9 @@ public sealed class ProgramOptions
           --scene NAME         open the named scene first (for development and tests)
           --seed N             seed the random generator (tests and tools only)
           --size WxH           window size (default 1280x720)
+          --new-game           start a new game (with --scene feed: straight in the feed)
+          --topic N            the topic of that new game (0, 1 or 2; default: the designers' topic)
+          --dump FILE          write the live game record as JSON when the program ends
           --help               show this text
         """;
 
@@ -62,6 +68,12 @@ public sealed class ProgramOptions
                         throw new ArgumentException($"The option --size needs WIDTHxHEIGHT (at least 320x180), not '{v}'.");
                     break;
                 }
+                case "--new-game": o.newGame = true; break;
+                case "--topic":
+                    o.topic = NextInt();
+                    if (o.topic < 0) throw new ArgumentException("The option --topic needs a topic number of 0 or more.");
+                    break;
+                case "--dump": o.dump = Next(); break;
                 case "--help" or "-h": o.showHelp = true; break;
                 default: o.rest.Add(a); break;
             }

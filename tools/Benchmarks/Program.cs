@@ -7,11 +7,17 @@ using Engine.Raylib.Host;
 using Engine.Tweening;
 
 // Frame-cost figures of the platform layer, printed (never asserted). Run with: dotnet run -c Release --project tools/Benchmarks
-// The window figures need a display (xvfb-run -a). Pass "headless" to measure only the headless frame.
+// The window figures need a display (xvfb-run -a). Pass "headless" to skip them, "game" for the game logic figures only.
 
 bool headlessOnly = args.Contains("headless");
 Console.WriteLine($"Feedkeeper frame benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
+if (args.Contains("game"))
+{
+    GameBenchmarks.Run();
+    return 0;
+}
 HeadlessFrame();
+GameBenchmarks.Run();
 if (!headlessOnly)
 {
     WindowFrame();

@@ -20,7 +20,12 @@ public sealed partial class GameplayController
         _isPulsing = true;
         BeforeLoadPersisted();
         LoadPersisted();
-        if (state.stage == Stage.Noob) state.stage = Stage.Guest;
+        if (state.stage == Stage.Noob)
+        {
+            state.stage = Stage.Guest;
+            // The header was drawn before the promotion; without this it would name the old stage until the first tick.
+            Synchronize(false);
+        }
         yield return new WaitForSeconds(START_DELAY);
         if (!state.hasSeenHowtoPrompt) ShowHowtoPrompt();
         Unlock();
@@ -250,6 +255,7 @@ public sealed partial class GameplayController
     {
         var sprite = world.resources.Replace(image.sprite, path);
         image.sprite = sprite;
+        image.enabled = sprite is not null;
     }
 
     /// <summary>Puts the player's name, the topic, the administrator and the site's name into a content text.</summary>

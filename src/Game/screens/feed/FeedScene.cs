@@ -1,7 +1,335 @@
+using System.Numerics;
 using Engine;
+using Engine.Text;
 
+/// <summary>The feed scene: sidebar with the metric dials, header, feed column, featured column and action bar.</summary>
 public static class FeedScene
 {
     public const string NAME = "feed";
-    public static void Build(Scene scene) { }
+    public const float SIDEBAR_WIDTH = 240f;
+    public const float FEED_LEFT = 260f, FEED_TOP = 77f, FEED_VISIBLE_HEIGHT = 623f;
+    public const float FEATURE_LEFT = 780f;
+    /// <summary>Card centres below the feed column's top: the entry position, four visible positions, the bump position.</summary>
+    public static readonly float[] feedSlotYs = [76.9f, -77.1f, -230.3f, -384.9f, -538.4f, -692.4f];
+    public static readonly float[] featureSlotTops = [86f, 335f];
+
+    public static void Build(Scene scene)
+    {
+        var world = World.Current;
+        RegisterFallbackIcons(world.resources);
+
+        var root = new GameObject("Feed Scene");
+        root.transform.Stretch();
+        root.AddComponent<Image>().color = Palette.page;
+        var t = root.transform;
+
+        var controllerObject = new GameObject("Gameplay", t);
+        controllerObject.SetActive(false);
+        var g = controllerObject.AddComponent<GameplayController>();
+        g.parameters = Parameters.Load(world.resources);
+        g.articlesJson = new TextAsset(world.resources, "articles.json");
+        g.storyEventsJson = new TextAsset(world.resources, "storyEvents.json");
+        g.npcsJson = new TextAsset(world.resources, "npcs.json");
+        g.sidebarJson = new TextAsset(world.resources, "sidebar.json");
+        g.rulesJson = new TextAsset(world.resources, "rules.json");
+        g.tutorialsJson = new TextAsset(world.resources, "tutorials.json");
+        g.endgameJson = new TextAsset(world.resources, "endgame.json");
+        g.dragLayer = t;
+        g.feedItemPrefab = FeedTemplates.FeedItem();
+        g.featureItemPrefab = FeedTemplates.FeatureItem();
+        g.tutorialPrefab = FeedTemplates.TutorialBox();
+
+        var feedView = new GameObject("Feed View", t);
+        feedView.transform.Stretch();
+        g.feedView = feedView;
+        BuildSidebar(feedView.transform, g);
+        BuildHeader(feedView.transform, g);
+        BuildFeed(feedView.transform, g);
+        BuildActionBar(feedView.transform, g);
+        BuildHiddenViews(t, g);
+        BuildOverlays(t, g);
+        controllerObject.SetActive(true);
+    }
+
+    // Rich-text icons drawn from shapes, used until the art's own sprite sheets are in the content folder.
+    private static void RegisterFallbackIcons(Resources resources)
+    {
+        if (resources.GetSpriteSheet("icon_footer") is null)
+            resources.RegisterSpriteSheet(ShapeSprites.Sheet("icon_footer", [ShapeSprites.RoundedRect(6), ShapeSprites.Circle(24), ShapeSprites.Ring(24, 6)]));
+        if (resources.GetSpriteSheet("icon_tags") is null)
+            resources.RegisterSpriteSheet(ShapeSprites.Sheet("icon_tags", Enumerable.Range(0, 6).Select(_ => ShapeSprites.Circle(24)).ToArray()));
+        if (resources.GetSpriteSheet("icon_star_white_small") is null)
+            resources.RegisterSpriteSheet(ShapeSprites.Sheet("icon_star_white_small", [ShapeSprites.Star(32)]));
+    }
+
+    private static Image Ring(RectTransform parent, string name, float left, float top, float size, float thickness, Color color, bool filled)
+    {
+        var img = Ui.Box(parent, name, left, top, size, size, color);
+        img.sprite = ShapeSprites.Ring(size, thickness);
+        img.raycastTarget = false;
+        if (filled)
+        {
+            img.type = ImageType.Filled;
+            img.fillMethod = FillMethod.Radial360;
+            img.fillOrigin = FillOrigin.Top;
+            img.fillClockwise = true;
+            img.fillAmount = 0f;
+        }
+        return img;
+    }
+
+    private static void BuildSidebar(RectTransform parent, GameplayController g)
+    {
+        var bar = Ui.Box(parent, "Sidebar", 0, 0, SIDEBAR_WIDTH, 720, Palette.card);
+        var b = bar.rectTransform;
+        var logo = Ui.Box(b, "Logo", 24, 20, 32, 32, Palette.slate);
+        logo.sprite = ShapeSprites.Circle(32);
+        var initial = Ui.Text(logo.rectTransform, "Initial", "", 0, 0, 32, 32, 15, FontWeight.Bold, Color.white, HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
+        g.siteTitle = Ui.Text(b, "Site Title", "", 66, 18, 170, 36, 20, FontWeight.Bold, vertical: VerticalTextAlignment.Middle);
+        var initialText = initial;
+        g.textsWithSiteName = [];
+        Ui.Text(b, "Site Health", "SITE HEALTH", 24, 84, 190, 16, 11, FontWeight.SemiBold, Palette.secondaryInk);
+
+        var readouts = bar.gameObject.AddComponent<FeedReadouts>();
+        var metrics = new (string name, Color color)[] { ("Integrity", Palette.integrity), ("Traffic", Palette.traffic), ("Focus", Palette.focus) };
+        var wheels = new Image[3];
+        var deltas = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float top = 108 + i * 92;
+            Ring(b, metrics[i].name + " Track", 34, top, 72, 10, Palette.divider, filled: false);
+            wheels[i] = Ring(b, metrics[i].name + " Wheel", 34, top, 72, 10, metrics[i].color, filled: true);
+            deltas[i] = Ring(b, metrics[i].name + " Delta Wheel", 34, top, 72, 10, Palette.integrity, filled: true);
+            deltas[i].gameObject.SetActive(false);
+            readouts.metricValues[i] = Ui.Text(b, metrics[i].name + " Value", "", 34, top, 72, 72, 20, FontWeight.Bold,
+                align: HorizontalTextAlignment.Center, vertical: VerticalTextAlignment.Middle);
+            Ui.Text(b, metrics[i].name + " Caption", metrics[i].name, 118, top + 14, 110, 22, 16, FontWeight.SemiBold);
+            readouts.metricChanges[i] = Ui.Text(b, metrics[i].name + " Change", "", 118, top + 40, 110, 18, 12, color: Palette.secondaryInk);
+        }
+        g.integrityWheel = wheels[0]; g.trafficWheel = wheels[1]; g.focusWheel = wheels[2];
+        g.integrityDeltaWheel = deltas[0]; g.trafficDeltaWheel = deltas[1]; g.focusDeltaWheel = deltas[2];
+
+        Ui.Box(b, "Sidebar Divider", 24, 392, 192, 1, Palette.divider);
+        var metricDrawer = BuildDrawer(parent, "Metrics Drawer", 3, out g.metricSections);
+        var rulesDrawer = BuildDrawer(parent, "Rules Drawer", 5, out g.ruleSections);
+        DrawerButton(b, "How the metrics work", 408, metricDrawer, rulesDrawer);
+        DrawerButton(b, "Site rules", 456, rulesDrawer, metricDrawer);
+        initialText.text = g.parameters.siteName.Length > 0 ? g.parameters.siteName[..1] : "";
+    }
+
+    private static void DrawerButton(RectTransform parent, string caption, float top, GameObject drawer, GameObject other)
+    {
+        var box = Ui.Box(parent, caption + " Button", 24, top, 192, 40, Palette.page, Ui.BUTTON_RADIUS);
+        var button = box.gameObject.AddComponent<Button>();
+        button.targetGraphic = box;
+        Ui.Text(box.rectTransform, "Caption", caption, 16, 0, 140, 40, 13, FontWeight.SemiBold, vertical: VerticalTextAlignment.Middle);
+        Ui.Text(box.rectTransform, "Arrow", ">", 160, 0, 20, 40, 14, FontWeight.SemiBold, Palette.secondaryInk, vertical: VerticalTextAlignment.Middle);
+        button.onClick.AddListener(() =>
+        {
+            other.SetActive(false);
+            drawer.SetActive(!drawer.activeSelf);
+        });
+    }
+
+    private static GameObject BuildDrawer(RectTransform parent, string name, int sections, out Section[] result)
+    {
+        var drawer = Ui.Card(parent, name, SIDEBAR_WIDTH + 10, 86, 420, 600);
+        var d = drawer.transform;
+        result = new Section[sections];
+        float rowHeight = 580f / sections;
+        for (int i = 0; i < sections; i++)
+        {
+            result[i] = new Section
+            {
+                headerLabel = Ui.Text(d, $"Section {i} Header", "", 20, 14 + i * rowHeight, 380, 22, 15, FontWeight.Bold),
+                copyBox = Ui.Text(d, $"Section {i} Copy", "", 20, 40 + i * rowHeight, 380, rowHeight - 34, 13, color: Palette.secondaryInk),
+            };
+        }
+        drawer.SetActive(false);
+        parent.Find(name + " Shadow")?.gameObject.SetActive(false);
+        // The shadow follows the drawer.
+        var shadow = parent.Find(name + " Shadow");
+        if (shadow is not null) shadow.SetParent(d, worldPositionStays: true);
+        shadow?.gameObject.SetActive(true);
+        shadow?.SetAsFirstSibling();
+        return drawer;
+    }
+
+    private static void BuildHeader(RectTransform parent, GameplayController g)
+    {
+        g.dayLabel = Ui.Text(parent, "Day Label", "", FEED_LEFT, 10, 120, 52, 20, FontWeight.Bold, vertical: VerticalTextAlignment.Middle);
+        g.dayLabel.lineSpacing = 0.9f;
+        var topic = Ui.Text(parent, "Topic", "%%TOPIC%%", FEED_LEFT + 130, 10, 220, 52, 14, color: Palette.secondaryInk, vertical: VerticalTextAlignment.Middle);
+        g.textsWithTopic = [topic];
+
+        var scorePill = Ui.Box(parent, "Score Pill", 900, 16, 96, 34, Palette.card, 17);
+        g.scoreLabel = Ui.Text(scorePill.rectTransform, "Score", "", 0, 0, 96, 34, 15, FontWeight.Bold, Palette.slate,
+            HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
+        var stagePill = Ui.Box(parent, "Stage Pill", 1004, 16, 96, 34, Color.Hex("#E6E9FB"), 17);
+        g.stageLabel = Ui.Text(stagePill.rectTransform, "Stage", "", 0, 0, 96, 34, 14, FontWeight.SemiBold, Palette.indigo,
+            HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
+        var avatarFrame = Ui.Box(parent, "Avatar Frame", 1110, 14, 38, 38, Palette.divider);
+        avatarFrame.sprite = ShapeSprites.Circle(38);
+        g.avatarImage = Ui.Box(avatarFrame.rectTransform, "Avatar", 0, 0, 38, 38, Color.white);
+        g.avatarImage.sprite = null;
+        g.usernameLabel = Ui.Text(parent, "Username", "", 1156, 10, 120, 46, 14, FontWeight.SemiBold, vertical: VerticalTextAlignment.Middle);
+        g.usernameLabel.wordWrap = false;
+
+        g.loadingOverlay = Ui.Box(parent, "Loading", 520, 18, 240, 30, Palette.slate, 15).gameObject;
+        g.loadingStatusLabel = Ui.Text(g.loadingOverlay.transform, "Status", "", 0, 0, 240, 30, 13, FontWeight.SemiBold, Color.white,
+            HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
+    }
+
+    private static void BuildFeed(RectTransform parent, GameplayController g)
+    {
+        Ui.Text(parent, "Latest", "LATEST", FEED_LEFT, 64, 200, 16, 11, FontWeight.SemiBold, Palette.secondaryInk);
+        Ui.Text(parent, "Featured", "FEATURED", FEATURE_LEFT, 64, 200, 16, 11, FontWeight.SemiBold, Palette.secondaryInk);
+        var column = new GameObject("Feed Column", parent);
+        column.transform.PlaceTopLeft(FEED_LEFT - 10, FEED_TOP, FeedTemplates.FEED_WIDTH + 20, FEED_VISIBLE_HEIGHT);
+        column.AddComponent<RectMask>();
+        var slots = new List<RectTransform>();
+        var ys = new List<float>();
+        for (int k = 0; k < GameplayController.FEED_SLOTS; k++)
+        {
+            var slot = new GameObject($"Slot {k}", column.transform);
+            slot.transform.Place(new Vector2(0.5f, 1f), new Vector2(0f, feedSlotYs[k]), new Vector2(FeedTemplates.FEED_WIDTH, FeedTemplates.FEED_HEIGHT));
+            slot.transform.pivot = new Vector2(0.5f, 0.5f);
+            slots.Add(slot.transform);
+            ys.Add(feedSlotYs[k]);
+        }
+        for (int s = 0; s < 2; s++)
+        {
+            float top = featureSlotTops[s];
+            var slot = Ui.Box(parent, $"Slot {GameplayController.FIRST_FEATURE_SLOT + s}", FEATURE_LEFT, top,
+                FeedTemplates.FEATURE_WIDTH, FeedTemplates.FEATURE_HEIGHT, GameplayController.idleSlotTint, Ui.CARD_RADIUS);
+            slot.raycastTarget = false;
+            var marker = Ui.Box(slot.rectTransform, "Drop Target", 0, 0, FeedTemplates.FEATURE_WIDTH, FeedTemplates.FEATURE_HEIGHT, Palette.neutral);
+            marker.sprite = ShapeSprites.RoundedOutline(Ui.CARD_RADIUS, 2);
+            marker.type = ImageType.Sliced;
+            marker.raycastTarget = false;
+            Ui.Text(marker.rectTransform, "Hint", "Drag a good post here to feature it", 0, 0, FeedTemplates.FEATURE_WIDTH, FeedTemplates.FEATURE_HEIGHT,
+                14, color: Palette.secondaryInk, align: HorizontalTextAlignment.Center, vertical: VerticalTextAlignment.Middle);
+            slot.gameObject.AddComponent<FeatureSlotController>().dropTarget = marker.gameObject;
+            slots.Add(slot.rectTransform);
+            ys.Add(-top - FeedTemplates.FEATURE_HEIGHT / 2f);
+        }
+        g.slots = slots.ToArray();
+        g.defaultfeedslotYs = ys.ToArray();
+    }
+
+    private static WheelController Dial(RectTransform parent, string name, float left, float top, float size, float thickness)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.PlaceTopLeft(left, top, size, size);
+        var w = o.AddComponent<WheelController>();
+        Ring(o.transform, "Track", 0, 0, size, thickness, Palette.divider, filled: false);
+        w.elapsedWheel = Ring(o.transform, "Elapsed", 0, 0, size, thickness, Palette.slate, filled: true);
+        w.pendingWheel = Ring(o.transform, "Pending", 0, 0, size, thickness, Palette.sky, filled: true);
+        w.pendingWheel.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        w.pendingWheel.rectTransform.anchoredPosition = new Vector2(size / 2f, -size / 2f);
+        w.overflowWheel = Ring(o.transform, "Overflow", 0, 0, size, thickness, Palette.fell, filled: true);
+        w.overflowWheel.gameObject.SetActive(false);
+        return w;
+    }
+
+    private static Button ActionButton(RectTransform parent, string name, string caption, float left, float top, out Label label, out WheelController dial)
+    {
+        var button = Ui.Button(parent, name, caption, left, top, 160, 46, Palette.slate);
+        var b = button.rectTransform;
+        label = b.Find("Caption")!.gameObject.GetComponent<Label>()!;
+        label.rectTransform.Stretch(left: 44);
+        label.horizontalAlignment = HorizontalTextAlignment.Left;
+        dial = Dial(b, name + " Dial", 10, 8, 30, 5);
+        dial.costLabel = Ui.Text(dial.rectTransform, "Cost", "", 0, 0, 30, 30, 11, FontWeight.Bold, Color.white,
+            HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
+        dial.elapsedWheel.color = Color.Hex("#8FA3B3");
+        button.gameObject.AddComponent<TimePreviewHover>().wheel = dial;
+        return button;
+    }
+
+    private static void BuildActionBar(RectTransform parent, GameplayController g)
+    {
+        var bar = Ui.Card(parent, "Action Bar", FEATURE_LEFT, 584, FeedTemplates.FEATURE_WIDTH, 104);
+        var b = bar.transform;
+
+        var wait = ActionButton(b, "Wait Button", GameplayController.WAIT_TEXT, 18, 29, out g.waitButtonLabel, out g.waitWheel);
+        wait.onClick.AddListener(() => GameplayController.S.Wait());
+        g.waitButton = wait.gameObject;
+
+        g.dayWheel = Dial(b, "Day Dial", 200, 12, 80, 12);
+        var readouts = parent.Find("Sidebar")!.gameObject.GetComponent<FeedReadouts>()!;
+        readouts.ticksLeftLabel = Ui.Text(g.dayWheel.rectTransform, "Ticks Left", "", 0, 0, 80, 80, 22, FontWeight.Bold,
+            align: HorizontalTextAlignment.Center, vertical: VerticalTextAlignment.Middle);
+        Ui.Text(b, "Ticks Left Caption", "ticks left", 190, 88, 100, 14, 11, color: Palette.secondaryInk, align: HorizontalTextAlignment.Center);
+
+        var box = new GameObject("New Post Box", b);
+        box.transform.PlaceTopLeft(302, 29, 160, 46);
+        var newPost = ActionButton(box.transform, "New Post Button", "New post", 0, 0, out var newPostLabel, out g.newPostWheel);
+        g.newPostButtonLabel = newPostLabel;
+        newPost.onClick.AddListener(() => GameplayController.S.ShowNewPostPicker());
+        g.newPostButtonBox = box;
+    }
+
+    private static void BuildHiddenViews(RectTransform parent, GameplayController g)
+    {
+        // The post view's dials live with the post view; until it is built they are kept here, unseen.
+        var postDials = new GameObject("Post View Dials", parent);
+        postDials.transform.PlaceTopLeft(0, 0, 100, 40);
+        g.addCommentWheel = Dial(postDials.transform, "Add Comment Dial", 0, 0, 30, 5);
+        g.reportWheel = Dial(postDials.transform, "Report Dial", 40, 0, 30, 5);
+        postDials.SetActive(false);
+
+        var endGame = new GameObject("End Game Overlay", parent);
+        endGame.transform.Stretch();
+        g.integrityHundredOthersBadLabel = Ui.Text(endGame.transform, "Integrity Hundred Others Bad", "", 0, 0, 400, 100);
+        g.integrityHundredOthersOkayLabel = Ui.Text(endGame.transform, "Integrity Hundred Others Okay", "", 0, 0, 400, 100);
+        g.allHundredLabel = Ui.Text(endGame.transform, "All Hundred", "", 0, 0, 400, 100);
+        g.noMoreDaysLabel = Ui.Text(endGame.transform, "No More Days", "", 0, 0, 400, 100);
+        endGame.SetActive(false);
+
+        NewPostPickerPanel.Build(parent, g);
+    }
+
+    private static GameObject Dialog(RectTransform parent, string name, float width, float height)
+    {
+        var layer = new GameObject(name, parent);
+        layer.transform.Stretch();
+        var dim = layer.AddComponent<Image>();
+        dim.color = Color.Hex("#1F2D3A66");
+        Ui.Card(layer.transform, "Card", (1280 - width) / 2f, (720 - height) / 2f, width, height);
+        layer.SetActive(false);
+        return layer;
+    }
+
+    private static void BuildOverlays(RectTransform parent, GameplayController g)
+    {
+        var prompt = Dialog(parent, "Howto Prompt", 460, 200);
+        var pc = prompt.transform.Find("Card")!;
+        Ui.Text(pc, "Title", "Would you like tips as you go?", 30, 28, 400, 30, 20, FontWeight.Bold);
+        Ui.Text(pc, "Copy", "Small pointers appear the first time you meet each part of the site.", 30, 66, 400, 44, 14, color: Palette.secondaryInk);
+        g.howtoYesButton = Ui.Button(pc, "Yes", "Yes, show tips", 30, 130, 190, 44);
+        g.howtoNoButton = Ui.Button(pc, "No", "No thanks", 240, 130, 190, 44, Palette.slate);
+        g.howtoPrompt = prompt;
+
+        var tip = Ui.Box(parent, "Howto Initial Tip", FEED_LEFT + 120, 64, 300, 18, Palette.indigo, 9);
+        Ui.Text(tip.rectTransform, "Text", "Open a post to read it", 0, 0, 300, 18, 12, FontWeight.SemiBold, Color.white,
+            HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
+        tip.gameObject.SetActive(false);
+        g.howtoInitialTip = tip.gameObject;
+        g.howtoParent = new GameObject("Howto", parent);
+
+        var popup = Dialog(parent, "Tutorial Popup", 560, 360);
+        var tc = popup.transform.Find("Card")!;
+        g.tutorialPopupTitle = Ui.Text(tc, "Title", "", 30, 24, 500, 30, 22, FontWeight.Bold);
+        g.tutorialPopupCopy = Ui.Text(tc, "Copy", "", 30, 64, 500, 200, 15);
+        g.tutorialImage = Ui.Box(tc, "Image", 0, 0, 1, 1, Color.white);
+        g.tutorialImage.gameObject.SetActive(false);
+        g.tutorialPopupCloseButton = Ui.Button(tc, "Close", "Got it", 190, 290, 180, 44);
+        g.tutorialPopup = popup;
+
+        var lockOverlay = new GameObject("Lock Overlay", parent);
+        lockOverlay.transform.Stretch();
+        lockOverlay.AddComponent<Image>().color = Color.clear;
+        g.lockOverlay = lockOverlay;
+    }
 }

@@ -1,0 +1,145 @@
+public class FeedFlowTests
+{
+    private readonly FeedHarness h = FeedHarness.Start();
+
+    private void Thresholds(float integrity, float traffic, float focus)
+    {
+        h.state.currentIntegrityThreshold = integrity;
+        h.state.currentTrafficThreshold = traffic;
+        h.state.currentFocusThreshold = focus;
+    }
+
+    [Fact]
+    public void With_thresholds_1_0_1_the_first_clean_unviral_on_topic_post_is_drawn()
+    {
+        Thresholds(1f, 0f, 1f);
+        var viral = Posts.Make(viral: true);
+        var dirty = Posts.Make(violations: [1]);
+        var wanted = Posts.Make();
+        var later = Posts.Make();
+        h.game.articles = [viral, dirty, wanted, later];
+        Assert.Same(wanted, h.game.PopArticle(null));
+        Assert.Equal([viral, dirty, later], h.game.articles);
+    }
+
+    [Fact]
+    public void Without_a_match_in_200_attempts_the_last_post_is_drawn()
+    {
+        Thresholds(1f, 0f, 1f);
+        var first = Posts.Make(viral: true);
+        var last = Posts.Make(onTopic: false);
+        h.game.articles = [first, last];
+        Assert.Same(last, h.game.PopArticle(null));
+        Assert.Same(first, h.game.PopArticle(a => false));
+    }
+
+    [Fact]
+    public void A_drawn_post_takes_the_current_serial_and_a_non_admin_contributor()
+    {
+        h.state.lastSerial = 41;
+        h.game.articles = [Posts.Make(), Posts.Make()];
+        var a = h.game.PopArticle(null);
+        Assert.Equal(41, a.serial);
+        Assert.Equal(41, h.state.lastSerial);
+        Assert.NotEqual(h.game.otherUsers.adminIndex, a.contributorId);
+    }
+
+    [Fact]
+    public void A_new_game_gives_the_lowest_entry_the_oldest_serial()
+    {
+        Assert.Equal(4, h.state.lastSerial);
+        Assert.Equal([3, 2, 1, 0], Enumerable.Range(1, 4).Select(k => h.Entry(k).article!.serial));
+        Assert.Null(h.Entry(0).article);
+        Assert.All(Enumerable.Range(1, 4), k => Assert.True(h.Entry(k).article!.isOnTopic));
+        Assert.All(Enumerable.Range(1, 4), k => Assert.Equal(1, h.Entry(k).article!.nComments));
+        float sum = Enumerable.Range(1, 4).Sum(k => h.game.parameters.postMultipliers[k + 1] * h.Entry(5 - k).article!.integrity);
+        Assert.InRange(sum, 0f, 0.5f);
+    }
+
+    [Fact]
+    public void Inserting_into_a_full_feed_bumps_the_bottom_post()
+    {
+        var posts = Enumerable.Range(0, 5).Select(i => Posts.Make(serial: i)).ToArray();
+        h.SetFeed((1, posts[3]), (2, posts[2]), (3, posts[1]), (4, posts[0]));
+        h.game.bumpedArticles.Clear();
+        var fresh = Posts.Make(violations: [0]);
+        h.Run(h.game.InsertNewArticle(fresh));
+        Assert.Equal([fresh, posts[3], posts[2], posts[1]], Enumerable.Range(1, 4).Select(k => h.Entry(k).article));
+        Assert.Equal([posts[0]], h.game.bumpedArticles);
+        Assert.Null(h.Entry(5).article);
+        Assert.False(h.Entry(5).gameObject.activeSelf);
+        Assert.False(h.Entry(0).gameObject.activeSelf);
+        Assert.Equal(1, h.state.nRuleViolations[0]);
+        Assert.All(Enumerable.Range(0, 6), k => Assert.Equal(0f, h.Entry(k).rectTransform.anchoredPosition.Y));
+    }
+
+    [Fact]
+    public void BackFill_brings_the_last_bumped_post_back_at_entry_4()
+    {
+        var posts = Enumerable.Range(0, 4).Select(i => Posts.Make(serial: 10 + i)).ToArray();
+        h.SetFeed((1, posts[3]), (2, posts[2]), (3, posts[1]), (4, posts[0]));
+        var older = Posts.Make(serial: 1);
+        var oldest = Posts.Make(serial: 0);
+        h.game.bumpedArticles = [oldest, older];
+        h.Run(h.game.BackFill(2, 5, false));
+        Assert.Equal([posts[3], posts[1], posts[0], older], Enumerable.Range(1, 4).Select(k => h.Entry(k).article));
+        Assert.Equal([oldest], h.game.bumpedArticles);
+        Assert.Null(h.Entry(5).article);
+        Assert.False(h.Entry(5).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void GetRestoreIndex_finds_the_serial_position()
+    {
+        var newer = Enumerable.Range(0, 4).Select(i => Posts.Make(serial: 20 - i)).ToArray();
+        h.SetFeed((1, newer[0]), (2, newer[1]), (3, newer[2]), (4, newer[3]));
+        Assert.Equal(4, h.game.GetRestoreIndex(Posts.Make(serial: 5)));
+        Assert.Equal(2, h.game.GetRestoreIndex(Posts.Make(serial: 19)));
+        h.SetFeed((2, newer[1]));
+        Assert.Equal(1, h.game.GetRestoreIndex(Posts.Make(serial: 5)));
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 2, 0 })]
+    [InlineData(0, new[] { 1, 2 })]
+    [InlineData(-1, new[] { 0, 1, 2 })]
+    public void Candidates_not_chosen_go_back_to_the_end_of_the_pool_in_order(int selected, int[] returned)
+    {
+        var kept = Posts.Make();
+        h.game.articles = [kept];
+        var choices = new[] { Posts.Make(), Posts.Make(), Posts.Make() };
+        h.game.OnNewPostChosen(choices, selected);
+        Assert.Equal(new[] { kept }.Concat(returned.Select(i => choices[i])), h.game.articles);
+        if (selected >= 0)
+        {
+            Assert.Equal(-1, choices[selected].contributorId);
+            h.StepUntil(() => h.Entry(1).article == choices[selected]);
+            h.StepUntil(() => h.game.feedButtonInteractable);
+            Assert.Equal(1, h.state.nPosts);
+        }
+    }
+
+    [Fact]
+    public void The_picker_does_not_open_with_fewer_than_three_posts_in_the_pool()
+    {
+        h.game.articles = [Posts.Make(), Posts.Make()];
+        int ticks = h.state.nTicksLeft;
+        h.game.ShowNewPostPicker();
+        h.Step(5);
+        Assert.Equal(ticks, h.state.nTicksLeft);
+        Assert.Equal(GameplayController.TOO_FEW_POSTS_MESSAGE, h.game.newPostButtonLabel!.text);
+        Assert.Equal(2, h.game.articles.Count);
+    }
+
+    [Fact]
+    public void The_picker_with_too_few_ticks_shakes_the_clock_instead()
+    {
+        h.state.nTicksLeft = 1;
+        int pool = h.game.articles.Count;
+        h.game.ShowNewPostPicker();
+        Assert.NotNull(h.game.shakeClockTask);
+        h.StepSeconds(0.6f);
+        Assert.Equal(pool, h.game.articles.Count);
+        Assert.Equal(1, h.state.nTicksLeft);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+/// <summary>The feed scene on a headless world with a fixed step and a seeded generator.</summary>
+public sealed class FeedHarness
+{
+    public const float STEP = 1f / 60f;
+
+    public World world { get; }
+    public GameplayController game => GameplayController.S;
+    public PersistedState state => game.state;
+
+    private FeedHarness(World world) => this.world = world;
+
+    /// <summary>Loads the managers, lets the caller prepare the record or a save, then starts the feed and waits for its start routine.</summary>
+    public static FeedHarness Start(Action<PersistedState>? prepare = null, PersistedState? cachedSave = null, int seed = 7)
+    {
+        GameRandom.Seed(seed);
+        var world = new World();
+        GameScenes.Register(world);
+        world.scenes.Load(ManagersScene.NAME);
+        world.Step(STEP);
+        var live = StateManager.S.state;
+        live.hasSeenHowtoPrompt = true;
+        prepare?.Invoke(live);
+        if (cachedSave is not null) SaveManager.S.CachedSave = cachedSave;
+        world.scenes.Load(FeedScene.NAME, LoadSceneMode.Additive);
+        var h = new FeedHarness(world);
+        h.StepUntil(() => GameplayController.S is { } g && g.world == world && g.isStarted, 600);
+        return h;
+    }
+
+    public void Step(int frames = 1) => world.Step(frames, STEP);
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / STEP) + 1);
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 3000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            world.Step(STEP);
+        }
+        if (!condition()) throw new TimeoutException("The condition did not come true in time.");
+    }
+
+    /// <summary>Runs a routine on the controller to its end.</summary>
+    public void Run(IEnumerator routine, int maxFrames = 6000)
+    {
+        var handle = game.StartCoroutine(routine);
+        StepUntil(() => !handle.Exists, maxFrames);
+    }
+
+    public FeedEntryController Entry(int k) => game.feedEntryControllers[k];
+
+    /// <summary>Puts posts into feed entries directly (null leaves an entry empty), giving each the serial listed.</summary>
+    public void SetFeed(params (int entry, Article post)[] posts)
+    {
+        foreach (var e in game.feedEntryControllers)
+        {
+            e.article = null;
+            e.gameObject.SetActive(false);
+        }
+        foreach (var (k, post) in posts)
+        {
+            var e = Entry(k);
+            e.article = post;
+            e.alpha = 1f;
+            e.gameObject.SetActive(true);
+        }
+    }
+
+    // ----- the pointer, in canvas units measured from the top-left corner -----
+
+    public void PointerAt(float x, float yFromTop)
+    {
+        world.input.MovePointer(new Vector2(x, world.canvasSize.Y - yFromTop));
+        Step();
+    }
+
+    public void Drag(Vector2 fromTopLeft, Vector2 toTopLeft, int moves = 8)
+    {
+        PointerAt(fromTopLeft.X, fromTopLeft.Y);
+        world.input.PressPointer();
+        Step();
+        for (int i = 1; i <= moves; i++)
+        {
+            var p = Vector2.Lerp(fromTopLeft, toTopLeft, i / (float)moves);
+            PointerAt(p.X, p.Y);
+        }
+        world.input.ReleasePointer();
+        Step();
+    }
+
+    public static Vector2 FeedCard(int k) => new(FeedScene.FEED_LEFT + FeedTemplates.FEED_WIDTH / 2f, FeedScene.FEED_TOP - FeedScene.feedSlotYs[k]);
+    public static Vector2 FeatureSlot(int s) => new(FeedScene.FEATURE_LEFT + FeedTemplates.FEATURE_WIDTH / 2f, FeedScene.featureSlotTops[s - 6] + FeedTemplates.FEATURE_HEIGHT / 2f);
+}
