@@ -2,6 +2,7 @@ using Engine;
 using Engine.Audio;
 
 /// <summary>The generated sounds in the content folder, as the game loads them.</summary>
+[Collection(Singletons.NAME)]
 public class ShippedSoundTests
 {
     private static readonly Lazy<(World world, SoundManager sm)> s_loaded = new(() =>
