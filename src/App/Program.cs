@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Platform;
+using Engine.Raylib.Audio;
 using Engine.Raylib.Fonts;
 using Engine.Raylib.Host;
 
@@ -87,7 +88,10 @@ public static class Program
             Console.Error.WriteLine($"{e.Message} Use --headless to run without a window.");
             return 1;
         }
+        // Without a device the offline sink keeps mixing, so the game runs the same, silently.
+        if (RaylibAudioSink.TryOpen(world.audio.mixer) is { } speakers) world.audio.UseSink(speakers);
         using (host)
+        using (world.audio)
         {
             int frame = 0;
             bool reported = false;

@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// One running game: its scenes, clock, input, pointer events, routines, tweens and resources.
 /// A frame is Update (scene loads, queued completions, input, Start/Update, routines, tweens, LateUpdate,
-/// layout) followed, after drawing, by EndOfFrame (end-of-frame routines, deferred destruction).
+/// layout, sound) followed, after drawing, by EndOfFrame (end-of-frame routines, deferred destruction).
 /// </summary>
 public sealed partial class World
 {
@@ -79,6 +79,7 @@ public sealed partial class World
         for (int i = _frameComponents.Count - 1; i >= 0; i--)
             if (_frameComponents[i] is ILayoutController lc && _frameComponents[i].isActiveAndEnabled)
                 _frameComponents[i].Safe(lc.PerformLayout);
+        AdvanceAudio();
     }
 
     public void EndOfFrame()

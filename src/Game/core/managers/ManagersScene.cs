@@ -24,6 +24,7 @@ public static class ManagersScene
         stateManager.state = DesignerDefaults();
         root.AddComponent<SaveManager>();
         root.AddComponent<WebManager>();
+        SoundManagerSetup.AddTo(root.transform);
         root.SetActive(true);
         if (launch?.topicIndex is { } topic) stateManager.state.topicIndex = topic;
     }

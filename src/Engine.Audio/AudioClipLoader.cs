@@ -1,0 +1,112 @@
+using Engine.Platform;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// Loads clips by path without extension ("Audio/fx/click" finds click.wav or click.opus) under a root folder.
+/// Decoding runs on the thread pool; the clip is completed on the main thread through the queue, so game code
+/// only ever sees a clip change state during its own frame. A clip that cannot be read is logged, stays silent
+/// and never stops the game.
+/// </summary>
+public sealed class AudioClipLoader
+{
+    private static readonly string[] s_extensions = [".wav", ".opus"];
+    private readonly Dictionary<string, AudioClip> _cache = new(StringComparer.Ordinal);
+    private readonly MainThreadQueue _mainThread;
+    private int _pending;
+
+    public AudioClipLoader(string rootFolder, MainThreadQueue mainThread)
+    {
+        this.rootFolder = rootFolder;
+        _mainThread = mainThread;
+    }
+
+    public string rootFolder { get; }
+
+    /// <summary>Clips whose decoding has not been handed back yet.</summary>
+    public int pendingCount => Volatile.Read(ref _pending);
+
+    public string? Resolve(string path)
+    {
+        if (!IsSafeRelative(path)) return null;
+        foreach (var ext in s_extensions)
+        {
+            var full = Path.Combine(rootFolder, path + ext);
+            if (File.Exists(full)) return full;
+        }
+        var exact = Path.Combine(rootFolder, path);
+        return File.Exists(exact) ? exact : null;
+    }
+
+    /// <summary>
+    /// The clip for a path; later requests share it. With <paramref name="preload"/> the first request starts
+    /// decoding; without, the clip waits until it is first played (long music need not sit in memory unheard).
+    /// </summary>
+    public AudioClip Load(string path, bool preload = true)
+    {
+        if (_cache.TryGetValue(path, out var known))
+        {
+            if (preload) known.LoadAudioData();
+            return known;
+        }
+        var clip = new AudioClip(path);
+        _cache[path] = clip;
+        if (preload) StartLoading(clip);
+        else clip.DeferLoad(StartLoading);
+        return clip;
+    }
+
+    private void StartLoading(AudioClip clip)
+    {
+        string path = clip.name;
+        var full = Resolve(path);
+        if (full is null)
+        {
+            string why = IsSafeRelative(path) ? "no such file" : "the path leaves the content folder";
+            Log.Warning($"[Audio] Sound '{path}' could not be loaded: {why}.");
+            clip.Fail(why);
+            return;
+        }
+        clip.MarkLoading();
+        Interlocked.Increment(ref _pending);
+        Task.Run(() =>
+        {
+            DecodedAudio? audio = null;
+            string? error = null;
+            try { audio = DecodeFile(full); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+            {
+                error = e.Message;
+            }
+            _mainThread.Post(() =>
+            {
+                Interlocked.Decrement(ref _pending);
+                if (audio is { } a) clip.Complete(a);
+                else
+                {
+                    Log.Warning($"[Audio] Sound '{path}' could not be decoded: {error}.");
+                    clip.Fail(error ?? "unreadable");
+                }
+            });
+        });
+    }
+
+    /// <summary>Decodes a WAV or Ogg Opus file, told apart by its first bytes.</summary>
+    public static DecodedAudio DecodeFile(string fullPath)
+    {
+        var bytes = File.ReadAllBytes(fullPath);
+        return Decode(bytes);
+    }
+
+    public static DecodedAudio Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length >= 4 && bytes[0] == 'R' && bytes[1] == 'I' && bytes[2] == 'F' && bytes[3] == 'F') return WavCodec.Decode(bytes);
+        if (bytes.Length >= 4 && bytes[0] == 'O' && bytes[1] == 'g' && bytes[2] == 'g' && bytes[3] == 'S') return OggOpusCodec.Decode(bytes);
+        throw new InvalidDataException("neither a WAV nor an Ogg Opus file");
+    }
+
+    // Paths come from scene data; none of them may climb out of the content folder.
+    private static bool IsSafeRelative(string path) =>
+        !string.IsNullOrWhiteSpace(path) && !Path.IsPathRooted(path)
+        && !path.Replace('\\', '/').Split('/').Any(p => p == "..");
+}
