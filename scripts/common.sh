@@ -34,6 +34,17 @@ build_if_needed() {
     return 0
   fi
   echo "Building Feedkeeper ..." >&2
-  dotnet build "$project" -c "$config" -o "$out" -v q -nologo -clp:ErrorsOnly >&2
+  quiet_build "$project" -c "$config" -o "$out" || exit 1
   touch "$stamp"
+}
+
+# Builds quietly; the build's own output is shown only when it fails.
+quiet_build() {
+  local log; log="$(mktemp)"
+  if dotnet build "$@" -v q -nologo -clp:ErrorsOnly >"$log" 2>&1; then
+    rm -f "$log"
+  else
+    cat "$log" >&2; rm -f "$log"
+    return 1
+  fi
 }
