@@ -21,8 +21,8 @@ sealed class Fuzzer(string name, IFuzzTarget target, int seed)
     {
         var corpus = new List<byte[]>(target.Seeds);
         long inputs = 0, crashes = 0, overAllocations = 0, inputBytes = 0;
-        double slowest = 0, worstRatio = 0;
-        long worstRatioSize = 0;
+        double slowest = 0, worstRatio = 0, worstLargeRatio = 0;
+        long worstRatioSize = 0, largeInputs = 0;
         using var stop = new CancellationTokenSource();
         var watchdog = new Thread(() => Watch(stop.Token)) { IsBackground = true, Name = "fuzz watchdog" };
         watchdog.Start();
@@ -62,6 +62,12 @@ sealed class Fuzzer(string name, IFuzzTarget target, int seed)
                 if (overAllocations <= 5) Console.WriteLine($"  ALLOCATION {allocated} bytes for {input.Length} input bytes\n    input (Base64): {Convert.ToBase64String(input)}");
             }
 
+            if (input.Length >= 1024)
+            {
+                largeInputs++;
+                worstLargeRatio = Math.Max(worstLargeRatio, (double)allocated / input.Length);
+            }
+
             if (input.Length >= 64)
             {
                 double ratio = (double)allocated / input.Length;
@@ -80,7 +86,8 @@ sealed class Fuzzer(string name, IFuzzTarget target, int seed)
         double rate = inputs / clock.Elapsed.TotalSeconds;
         Console.WriteLine($"{name}: {inputs} inputs in {clock.Elapsed.TotalSeconds:0} s ({rate:0} per second, {inputBytes / Math.Max(1, inputs)} bytes on average), " +
             $"{crashes} crashes, slowest input {slowest:0.00} ms, " +
-            $"most allocation {worstRatio:0.0} bytes per input byte (input of {worstRatioSize} bytes; at inputs of 64 bytes or more), " +
+            $"most allocation {worstRatio:0.0} bytes per input byte at inputs of 64 bytes or more (an input of {worstRatioSize} bytes), " +
+            $"{worstLargeRatio:0.0} at the {largeInputs} inputs of 1 kB or more, " +
             $"{overAllocations} inputs over {ALLOCATION_FACTOR} bytes per byte + {ALLOCATION_ALLOWANCE / 1024} kB");
         return crashes == 0 && overAllocations == 0;
     }

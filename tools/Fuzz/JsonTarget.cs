@@ -17,7 +17,23 @@ sealed class JsonTarget : IFuzzTarget
         "{ \"empty\":\"true\" }",
         "[]",
         "{\"a\":[{\"b\":1},{\"c\":[true,false,null]},\"d\"]}",
+        LargeFeed(),
     }.Select(Encoding.UTF8.GetBytes).ToArray();
+
+    /// <summary>A feed of some kilobytes, so damage also lands on inputs of a realistic size.</summary>
+    private static string LargeFeed()
+    {
+        var text = new StringBuilder("{\"posts\":[");
+        for (int i = 0; i < 30; i++)
+        {
+            if (i > 0) text.Append(',');
+            text.Append("{\"id\":").Append(i).Append(",\"headline\":\"Post number ").Append(i)
+                .Append(" says \\\"wow\\\"\",\"likes\":").Append(i * 37).Append(",\"ratio\":0.").Append(i)
+                .Append(",\"tags\":[\"news\",\"t").Append(i).Append("\"],\"comments\":[{\"by\":").Append(i % 7).Append(",\"text\":\"Really?\"}]}");
+        }
+
+        return text.Append("]}").ToString();
+    }
 
     public byte[] RandomInput(Random random)
     {

@@ -12,6 +12,7 @@ sealed class SaveTarget : IFuzzTarget
     {
         var seeds = new List<byte[]>
         {
+            Serializer.WriteBytes<SampleSave>(SampleGame.MidGame(posts: 120, comments: 40)),
             Serializer.WriteBytes<SampleSave>(SampleGame.MidGame(posts: 12, comments: 6)),
             Serializer.WriteBytes<SampleSave>(new SampleGame()),
             Serializer.WriteBytes(new SampleSave()),
