@@ -27,13 +27,16 @@ public sealed class MainTween : Component
 
     public bool isPlaying => _entrance is not null && _entrance.IsPlaying();
 
-    protected override void Awake()
+    // The resting places are the scene's layout, taken before anything has moved.
+    private void Remember()
     {
+        if (_rest.Count > 0) return;
         foreach (var t in Moved()) _rest[t] = t.anchoredPosition;
     }
 
     protected override void Start()
     {
+        Remember();
         sidebarGroup.gameObject.SetActive(false);
         header.gameObject.SetActive(false);
     }
@@ -53,6 +56,7 @@ public sealed class MainTween : Component
 
     public void EnterAnim()
     {
+        Remember();
         _entrance?.Kill();
         var s = Animate.Sequence();
         float at = 0f;

@@ -9,6 +9,8 @@ public sealed class TimePassAnim : Component
     public Image bg = null!;
     public Image loading = null!;
     public Label loadingText = null!;
+    /// <summary>The backdrop's shown opacity: a dimming backdrop is 0.4, an opaque pill 1.</summary>
+    public float bgAlpha = 0.4f;
 
     private bool _isClosing;
 
@@ -16,7 +18,7 @@ public sealed class TimePassAnim : Component
     {
         _isClosing = false;
         Kill();
-        bg.DOFade(0.4f, 0.2f);
+        bg.DOFade(bgAlpha, 0.2f);
         loadingText.DOFade(1f, 0.2f);
         loading.DOFade(1f, 0.2f);
     }
