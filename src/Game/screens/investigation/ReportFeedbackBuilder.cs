@@ -85,6 +85,7 @@ public static class ReportFeedbackBuilder
         tween.divider = divider.rectTransform;
 
         var close = Ui.Button(dialog, "Report Close", "Got it", 24, HEIGHT - 72, 180, 48);
+        close.gameObject.SetActive(false);
         g.reportFeedbackCloseButton = close;
         tween.closebtn = close;
         anim.closebtn = close;
