@@ -1,0 +1,215 @@
+using System.Collections;
+using Engine;
+
+public sealed partial class AutoplayBot
+{
+    public static readonly string[] feedEntryNames = ["Feed A", "Feed B", "Feed C", "Feed D", "Feed E", "Feed F", "Feature A", "Feature B"];
+
+    private readonly string?[] _readTips = new string?[2];
+
+    private IEnumerator Play()
+    {
+        var started = new Ref<bool>();
+        yield return Until(() => game is { isStarted: true }, 120f, started);
+        if (!started.value) Stuck("the feed did not start");
+        while (true)
+        {
+            yield return Settle();
+            if (game is null) yield break;
+            if (IsGameOver()) yield break;
+            if (ControlFinder.IsShown(Control("Howto Prompt")))
+            {
+                yield return Click(Control(_brain.acceptsTips ? "Yes" : "No", "Howto Prompt"));
+                continue;
+            }
+            if (ControlFinder.IsShown(Control("Tutorial Popup")))
+            {
+                yield return Click(Control("Close", "Tutorial Popup"));
+                continue;
+            }
+            if (ControlFinder.IsShown(Control("New Post Picker")))
+            {
+                yield return Pick();
+                continue;
+            }
+            yield return Move(_brain.NextMove(Look()));
+        }
+    }
+
+    /// <summary>The last day's night is over and no panel asks anything: the game has nothing more to play.</summary>
+    private bool IsGameOver()
+    {
+        var g = game!;
+        var s = state!;
+        if (s.day >= g.nDaysInGame - 1 && s.nTicksLeft < 0)
+        {
+            record.endingPanel = GameOverPanels.NONE;
+            Finish("days ran out");
+            return true;
+        }
+        return false;
+    }
+
+    private FeedSituation Look()
+    {
+        var g = game!;
+        var s = state!;
+        var look = new FeedSituation
+        {
+            parameters = g.parameters,
+            stage = s.stage,
+            day = s.day,
+            ticksLeft = s.nTicksLeft,
+            poolCount = g.articles.Count,
+        };
+        for (int k = 1; k <= 4; k++)
+            if (EntryPost(k) is { } post) look.feed.Add((k, post));
+        for (int f = 0; f < 2; f++)
+        {
+            var slot = Control("Slot " + (GameplayController.FIRST_FEATURE_SLOT + f));
+            look.featured[f] = EntryPost(GameplayController.FIRST_FEATURE_SLOT + f);
+            var tip = slot is null ? null : Control("Tutorial Box", slot.name);
+            look.featureSlotOpen[f] = slot is not null && tip is null && s.stage >= (f == 0 ? Stage.Curator : Stage.Admin);
+            if (tip?.GetComponent<TutorialController>() is { } tc && tc.tutorial is { } card && _readTips[f] != card.header)
+                look.unreadTip[f] = _find.PressPoint(tip) is not null;
+        }
+        var wait = Control("Wait Button");
+        look.canWait = _find.PressPoint(wait) is not null;
+        look.isDayOver = s.nTicksLeft <= 0;
+        look.canPublish = _find.PressPoint(Control("New Post Button")) is not null;
+        return look;
+    }
+
+    /// <summary>The post a feed or feature entry shows, when the entry is on screen.</summary>
+    private Article? EntryPost(int k)
+    {
+        var o = k >= GameplayController.FIRST_FEATURE_SLOT
+            ? Control(feedEntryNames[k], "Slot " + k)
+            : Control(feedEntryNames[k], "Feed Column");
+        return ControlFinder.IsShown(o) ? o!.GetComponent<FeedEntryController>()?.article : null;
+    }
+
+    private GameObject? EntryObject(int k) => k >= GameplayController.FIRST_FEATURE_SLOT
+        ? Control(feedEntryNames[k], "Slot " + k)
+        : Control(feedEntryNames[k], "Feed Column");
+
+    private IEnumerator Move(FeedMove move)
+    {
+        var s = state!;
+        switch (move.kind)
+        {
+            case FeedMoveKind.Wait:
+            case FeedMoveKind.EndDay:
+            {
+                var button = Control("Wait Button");
+                bool endsDay = s.nTicksLeft <= 0;
+                var pressed = new Ref<bool>();
+                yield return Click(button, pressed);
+                if (!pressed.value)
+                {
+                    // Without the Wait button (tips accepted, nothing opened yet) time passes by opening a post.
+                    var any = Enumerable.Range(1, 4).FirstOrDefault(k => EntryPost(k) is not null);
+                    if (any == 0) Stuck("neither the Wait button nor a post can be pressed");
+                    yield return OpenPost(any);
+                    yield break;
+                }
+                if (endsDay) record.daysEnded++;
+                else record.waits++;
+                var changed = new Ref<bool>();
+                int day = s.day, ticks = s.nTicksLeft;
+                yield return Until(() => state!.day != day || state!.nTicksLeft != ticks, 60f, changed);
+                if (!changed.value) Stuck(endsDay ? "End Day did not start the night" : "Wait did not pass time");
+                break;
+            }
+            case FeedMoveKind.OpenPost:
+                yield return OpenPost(move.entry);
+                break;
+            case FeedMoveKind.NewPost:
+            {
+                var pressed = new Ref<bool>();
+                yield return Click(Control("New Post Button"), pressed);
+                if (!pressed.value) break;
+                var opened = new Ref<bool>();
+                yield return Until(() => ControlFinder.IsShown(Control("New Post Picker")), 30f, opened);
+                if (opened.value) record.pickersOpened++;
+                break;
+            }
+            case FeedMoveKind.Feature:
+                yield return Feature(move.entry, move.slot);
+                break;
+            case FeedMoveKind.ReadTip:
+            {
+                var slot = "Slot " + (GameplayController.FIRST_FEATURE_SLOT + move.entry);
+                var box = Control("Tutorial Box", slot);
+                var header = box?.GetComponent<TutorialController>()?.tutorial?.header;
+                var pressed = new Ref<bool>();
+                yield return Click(box, pressed);
+                _readTips[move.entry] = header;
+                if (!pressed.value) break;
+                var shown = new Ref<bool>();
+                yield return Until(() => ControlFinder.IsShown(Control("Tutorial Popup")), VIEW_TIMEOUT, shown);
+                if (!shown.value) Stuck("the tutorial popup did not open");
+                record.tipsRead++;
+                yield return Seconds(0.5f);
+                yield return Click(Control("Close", "Tutorial Popup"));
+                break;
+            }
+        }
+    }
+
+    private IEnumerator OpenPost(int k)
+    {
+        var entry = EntryObject(k);
+        var post = EntryPost(k);
+        if (post is null) yield break;
+        var pressed = new Ref<bool>();
+        yield return Click(entry, pressed);
+        if (!pressed.value) yield break;
+        record.postsOpened++;
+        _brain.NoteOpened(post);
+        yield return InPostView(post);
+    }
+
+    private IEnumerator Feature(int k, int slot)
+    {
+        var entry = EntryObject(k);
+        var target = Control("Slot " + slot);
+        var post = EntryPost(k);
+        var from = entry is null ? null : _find.PressPoint(entry);
+        if (post is null || from is null || target is null) yield break;
+        yield return Drag(from.Value, ControlFinder.Centre(target));
+        yield return Settle();
+        if (EntryPost(slot) == post) record.features++;
+    }
+
+    private IEnumerator Pick()
+    {
+        var g = game!;
+        var candidates = PickerCandidates();
+        int choice = candidates.Count == GameplayController.PICKER_CANDIDATES ? _brain.ChooseCandidate(candidates) : -1;
+        yield return Seconds(0.3f);
+        var pressed = new Ref<bool>();
+        yield return Click(choice >= 0 ? Control("Candidate " + choice, "New Post Picker") : Control("Cancel", "New Post Picker"), pressed);
+        if (!pressed.value) Stuck("the new-post picker offers no control to press");
+        if (choice < 0) yield break;
+        var post = candidates[choice];
+        var inserted = new Ref<bool>();
+        yield return Until(() => Enumerable.Range(0, 5).Any(k => EntryPost(k) is { } p && p.id == post.id) || g.gameObject.isDestroyed, 30f, inserted);
+        if (inserted.value) record.postsPublished++;
+    }
+
+    /// <summary>The picker's candidates, found by the headlines it shows.</summary>
+    private List<Article> PickerCandidates()
+    {
+        _content ??= Utilities.GetJsonArray<Article>(game!.articlesJson.text);
+        var list = new List<Article>();
+        for (int i = 0; i < GameplayController.PICKER_CANDIDATES; i++)
+        {
+            string text = ControlFinder.TextOf(Control("Candidate " + i, "New Post Picker"));
+            string headline = text.Split('\n')[0];
+            var match = _content.FirstOrDefault(a => a.headline == headline);
+            if (match is not null) list.Add(match);
+        }
+        return list;
+    }
+}
