@@ -15,4 +15,14 @@ public static class GameSounds
     public static void StartLongTicking() => sink?.StartLongTicking();
     public static void StopTicking() => sink?.StopTicking();
     public static void PlayMusic(int i) => sink?.PlayMusic(i);
+    public static void OpenDrawer() => sink?.OpenDrawer();
+    public static void CloseDrawer() => sink?.CloseDrawer();
+    public static void Spin() => sink?.Spin();
+    public static void Notify() => sink?.Notify();
+
+    /// <summary>Fades every sound out; ends at once when no sink plays.</summary>
+    public static System.Collections.IEnumerator CoFadeOut(float duration)
+    {
+        if (sink is not null) yield return sink.CoFadeOut(duration);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+
 /// <summary>The sounds the game core asks for; the game's sound manager answers them.</summary>
 public interface IGameSounds
 {
@@ -10,4 +12,11 @@ public interface IGameSounds
     void StartLongTicking();
     void StopTicking();
     void PlayMusic(int i);
+
+    // The panels' sounds; silent where a sink does not play them.
+    void OpenDrawer() { }
+    void CloseDrawer() { }
+    void Spin() { }
+    void Notify() { }
+    IEnumerator CoFadeOut(float duration) { yield break; }
 }

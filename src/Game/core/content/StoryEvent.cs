@@ -29,4 +29,19 @@ public sealed class StoryEvent
         get => StateManager.S.state.isStoryConsumed[index];
         set => StateManager.S.state.isStoryConsumed[index] = value;
     }
+
+    /// <summary>Met when the watched metric is exactly 0 for a zero event, or at least the threshold; told events never are.</summary>
+    public bool MeetsThreshold(int integrityScore, int trafficScore, int focusScore)
+    {
+        int v = metricIndex switch
+        {
+            StoryEvents.INTEGRITY => integrityScore,
+            StoryEvents.TRAFFIC => trafficScore,
+            StoryEvents.FOCUS => focusScore,
+            _ => int.MinValue,
+        };
+        if (v == int.MinValue) return false;
+        bool met = (v == 0 && threshold == 0) || (threshold > 0 && v >= threshold);
+        return met && !isConsumed;
+    }
 }

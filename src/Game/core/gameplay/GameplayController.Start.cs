@@ -12,6 +12,7 @@ public sealed partial class GameplayController
     public Button? howtoYesButton;
     public Button? howtoNoButton;
     public GameObject? howtoInitialTip;
+    public MainTween? mainTween;
 
     private IEnumerator CoStart()
     {
@@ -35,6 +36,7 @@ public sealed partial class GameplayController
     public void BeforeLoadPersisted()
     {
         HideLoading();
+        mainTween?.EnterAnim();
         bumpedArticles = new List<Article>();
         postAppearanceRate = parameters.newPostRate;
         nDaysInGame = parameters.dayTicks.Length;
@@ -242,6 +244,7 @@ public sealed partial class GameplayController
 
         Synchronize(true);
         SynchronizeMetricWheels();
+        mainTween?.Initialize();
         WebManager.S.StartHeartbeat();
     }
 

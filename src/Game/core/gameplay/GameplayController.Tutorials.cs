@@ -2,23 +2,80 @@ using Engine;
 
 public sealed partial class GameplayController
 {
+    // ----- how-to pointers (howtoView, howtoNewPost, howtoNewPostButton and howtoFeature sit with the actions) -----
+    public GameObject? howtoInvestigate;
+    public GameObject? howtoWait;
+    public GameObject? howtoReport;
+    public GameObject? howtoComment;
+    public GameObject? howtoAddCommentButton;
+    public GameObject? howtoReportButton;
+
+    /// <summary>Shows a pointer once: only with guidance on and while its flag is clear; then sets the flag.</summary>
+    private bool HowtoStep(bool hasSeen, GameObject? pointer, Action markSeen)
+    {
+        if (!state.showHowto || hasSeen) return false;
+        pointer?.SetActive(true);
+        markSeen();
+        return true;
+    }
+
+    /// <summary>The how-to step of an opened post; call after <c>nArticlesViewed</c> has counted it.</summary>
+    public void HowtoAfterPostOpened()
+    {
+        if (!state.showHowto) return;
+        if (state.nArticlesViewed == 1)
+        {
+            howtoView?.SetActive(true);
+            waitButton.SetActive(true);
+            state.hasSeenWait = true;
+        }
+        else if (state.stage == Stage.Moderator)
+            HowtoStep(state.hasSeenReportButtonHowto, howtoReportButton, () => state.hasSeenReportButtonHowto = true);
+    }
+
+    /// <summary>The how-to step of a closed post: after the first one, the Wait button and its pointer.</summary>
+    public void HowtoAfterPostClosed()
+    {
+        if (!state.showHowto || state.nArticlesViewed != 1) return;
+        waitButton.SetActive(true);
+        howtoWait?.SetActive(true);
+        state.hasSeenWait = true;
+    }
+
+    public void OnViewCommentsOpened()
+    {
+        if (state.stage != Stage.Member) return;
+        HowtoStep(state.hasSeenAddCommentButtonHowto, howtoAddCommentButton, () => state.hasSeenAddCommentButtonHowto = true);
+    }
+
+    public void OnChooseCommentOpened() => HowtoStep(state.hasSeenCommentHowto, howtoComment, () => state.hasSeenCommentHowto = true);
+
+    public void OnInvestigateOpened() => HowtoStep(state.hasSeenInvestigateHowto, howtoInvestigate, () => state.hasSeenInvestigateHowto = true);
+
+    public void OnReportOpened() => HowtoStep(state.hasSeenReportHowto, howtoReport, () => state.hasSeenReportHowto = true);
+
     public void ConfigureTutorial(int slotIndex)
     {
         if (tutorialPrefab is null || tutorials[slotIndex].Length == 0) return;
         var box = tutorialPrefab.Instantiate(slots[FIRST_FEATURE_SLOT + slotIndex]);
+        box.name = $"Tutorial Box {slotIndex}";
         var controller = box.GetComponent<TutorialController>()
             ?? throw new InvalidOperationException($"The tutorial template '{tutorialPrefab.name}' has no TutorialController.");
         tutorialBoxes[slotIndex] = box;
         tutorialControllers[slotIndex] = controller;
         ShowTutorialCard(slotIndex);
         var button = box.GetComponent<Button>() ?? box.AddComponent<Button>();
-        button.onClick.AddListener(() =>
-        {
-            var cards = tutorials[slotIndex];
-            int current = Math.Clamp(state.currentTutorial[slotIndex], 0, cards.Length - 1);
-            OpenTutorialPopup(cards[current]);
-            if (state.currentTutorial[slotIndex] + 1 < cards.Length) state.advanceTutorial[slotIndex] = true;
-        });
+        button.onClick.AddListener(() => TapTutorial(slotIndex));
+    }
+
+    /// <summary>A tap on a tutorial box: opens its card and, unless it is the slot's last, moves the box on at the next day.</summary>
+    public void TapTutorial(int slotIndex)
+    {
+        var cards = tutorials[slotIndex];
+        if (cards.Length == 0) return;
+        int current = Math.Clamp(state.currentTutorial[slotIndex], 0, cards.Length - 1);
+        OpenTutorialPopup(cards[current]);
+        if (state.currentTutorial[slotIndex] + 1 < cards.Length) state.advanceTutorial[slotIndex] = true;
     }
 
     private void ShowTutorialCard(int slotIndex)
@@ -35,12 +92,18 @@ public sealed partial class GameplayController
         if (tutorialPopup is null) return;
         if (tutorialPopupTitle is not null) tutorialPopupTitle.text = tutorial.header;
         if (tutorialPopupCopy is not null) tutorialPopupCopy.text = ExpandFields(tutorial.copy);
-        tutorialPopup.SetActive(true);
-        if (tutorialImage is not null) tutorialImage.sprite = world.resources.Replace(tutorialImage.sprite, "Tutorial/" + tutorial.imageBasename);
+        var tween = tutorialPopup.GetComponent<PopUpTween>();
+        if (tween is not null) tween.EnterAnim();
+        else tutorialPopup.SetActive(true);
+        if (tutorialImage is not null) SetPicture(tutorialImage, "Tutorial/" + tutorial.imageBasename);
         if (tutorialPopupCloseButton is not null)
         {
             tutorialPopupCloseButton.onClick.RemoveAllListeners();
-            tutorialPopupCloseButton.onClick.AddListener(() => tutorialPopup.SetActive(false));
+            tutorialPopupCloseButton.onClick.AddListener(() =>
+            {
+                if (tween is not null) tween.CloseAnim();
+                else tutorialPopup.SetActive(false);
+            });
         }
     }
 }

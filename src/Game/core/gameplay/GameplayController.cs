@@ -143,10 +143,16 @@ public sealed partial class GameplayController : Component
     public void ShowLoading(string message)
     {
         loadingStatusLabel.text = message;
-        loadingOverlay.SetActive(true);
+        if (loadingOverlay.GetComponent<TimePassAnim>() is { } anim) anim.Show();
+        else loadingOverlay.SetActive(true);
     }
 
-    public void HideLoading() => loadingOverlay.SetActive(false);
+    /// <summary>The waiting panel fades out and then hides itself.</summary>
+    public void HideLoading()
+    {
+        if (loadingOverlay.GetComponent<TimePassAnim>() is { } anim) anim.DisablePanel();
+        else loadingOverlay.SetActive(false);
+    }
 
     public void Lock()
     {

@@ -35,5 +35,17 @@ public sealed class SaveManager : Component
         yield return WebManager.S.SaveData(CachedSave);
     }
 
+    /// <summary>Whether the next completions succeed; tests and the developer tools turn it off.</summary>
+    public bool isCompletionAccepted = true;
+    public int nCompletions { get; private set; }
+
+    /// <summary>Completes the cached game with the back end.</summary>
+    public IEnumerator CompleteGame(Ref<bool> ioSuccess)
+    {
+        nCompletions++;
+        yield return WebManager.S.CompleteData(CachedSave);
+        ioSuccess.Value = CachedSave is not null && isCompletionAccepted && WebManager.S.isConnected;
+    }
+
     public void Clear() => CachedSave = null;
 }

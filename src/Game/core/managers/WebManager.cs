@@ -36,6 +36,25 @@ public sealed class WebManager : Component
         yield break;
     }
 
+    /// <summary>Whether the (pretend) server answers; tests cut it to see the game cope with a lost connection.</summary>
+    public bool isConnected = true;
+    /// <summary>Whether a reconnect brings the connection back.</summary>
+    public bool isReconnectAccepted = true;
+
+    public IEnumerator CompleteData(SaveState? state)
+    {
+        calls.Add("CompleteData");
+        yield break;
+    }
+
+    public IEnumerator AttemptReconnect(Ref<bool> ioSuccess)
+    {
+        calls.Add("AttemptReconnect");
+        if (isReconnectAccepted) isConnected = true;
+        ioSuccess.Value = isConnected;
+        yield break;
+    }
+
     public void StartHeartbeat()
     {
         calls.Add("StartHeartbeat");

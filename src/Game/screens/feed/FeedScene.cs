@@ -279,14 +279,6 @@ public static class FeedScene
         g.reportWheel = Dial(postDials.transform, "Report Dial", 40, 0, 30, 5);
         postDials.SetActive(false);
 
-        var endGame = new GameObject("End Game Overlay", parent);
-        endGame.transform.Stretch();
-        g.integrityHundredOthersBadLabel = Ui.Text(endGame.transform, "Integrity Hundred Others Bad", "", 0, 0, 400, 100);
-        g.integrityHundredOthersOkayLabel = Ui.Text(endGame.transform, "Integrity Hundred Others Okay", "", 0, 0, 400, 100);
-        g.allHundredLabel = Ui.Text(endGame.transform, "All Hundred", "", 0, 0, 400, 100);
-        g.noMoreDaysLabel = Ui.Text(endGame.transform, "No More Days", "", 0, 0, 400, 100);
-        endGame.SetActive(false);
-
         NewPostPickerPanel.Build(parent, g);
     }
 
@@ -303,33 +295,10 @@ public static class FeedScene
 
     private static void BuildOverlays(RectTransform parent, GameplayController g)
     {
-        var prompt = Dialog(parent, "Howto Prompt", 460, 200);
-        var pc = prompt.transform.Find("Card")!;
-        Ui.Text(pc, "Title", "Would you like tips as you go?", 30, 28, 400, 30, 20, FontWeight.Bold);
-        Ui.Text(pc, "Copy", "Small pointers appear the first time you meet each part of the site.", 30, 66, 400, 44, 14, color: Palette.secondaryInk);
-        g.howtoYesButton = Ui.Button(pc, "Yes", "Yes, show tips", 30, 130, 190, 44);
-        g.howtoNoButton = Ui.Button(pc, "No", "No thanks", 240, 130, 190, 44, Palette.slate);
-        g.howtoPrompt = prompt;
-
-        var tip = Ui.Box(parent, "Howto Initial Tip", FEED_LEFT + 120, 64, 300, 18, Palette.indigo, 9);
-        Ui.Text(tip.rectTransform, "Text", "Open a post to read it", 0, 0, 300, 18, 12, FontWeight.SemiBold, Color.white,
-            HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
-        tip.gameObject.SetActive(false);
-        g.howtoInitialTip = tip.gameObject;
-        g.howtoParent = new GameObject("Howto", parent);
-
-        var popup = Dialog(parent, "Tutorial Popup", 560, 360);
-        var tc = popup.transform.Find("Card")!;
-        g.tutorialPopupTitle = Ui.Text(tc, "Title", "", 30, 24, 500, 30, 22, FontWeight.Bold);
-        g.tutorialPopupCopy = Ui.Text(tc, "Copy", "", 30, 64, 500, 200, 15);
-        g.tutorialImage = Ui.Box(tc, "Image", 0, 0, 1, 1, Color.white);
-        g.tutorialImage.gameObject.SetActive(false);
-        g.tutorialPopupCloseButton = Ui.Button(tc, "Close", "Got it", 190, 290, 180, 44);
-        g.tutorialPopup = popup;
-
         var lockOverlay = new GameObject("Lock Overlay", parent);
         lockOverlay.transform.Stretch();
         lockOverlay.AddComponent<Image>().color = Color.clear;
         g.lockOverlay = lockOverlay;
+        PopupsBuilder.Build(parent, g);
     }
 }

@@ -1,0 +1,228 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Tweening;
+using VornRoutine;
+
+public sealed partial class GameplayController
+{
+    public const string RECAP_TITLE_FORMAT = "Day {0} Recap";
+    public const string BONUS_FORMAT = "{0}{1}";
+
+    // ----- the day recap and its story event -----
+    public GameObject? endOfDayPopup;
+    public Label? endOfDayTitleLabel;
+    public Image? endOfDayOldIntegrityImage;
+    public Image? endOfDayNewIntegrityImage;
+    public Image? endOfDayOldFocusImage;
+    public Image? endOfDayNewFocusImage;
+    public Image? endOfDayOldTrafficImage;
+    public Image? endOfDayNewTrafficImage;
+    public Button? endOfDayCloseButton;
+    public DayResultsTween? dayResultsTween;
+    public GameObject? storyEventView;
+    public Label? storyEventTitleLabel;
+    public Label? storyEventCopyBox;
+    public Label? storyEventBonusLabel;
+    public Image? storyEventImage;
+    public LevelUpTween? levelUpTween;
+
+    /// <summary>The story event told at the end of the last day, or null.</summary>
+    public StoryEvent? toldStoryEvent { get; private set; }
+    /// <summary>True from End Day until the recap has closed; a second End Day meanwhile is ignored.</summary>
+    public bool isEndingDay { get; private set; }
+
+    private int _storyBonus;
+
+    public void EndDay()
+    {
+        if (isEndingDay) return;
+        isEndingDay = true;
+        StartCoroutine(CoEndDay());
+    }
+
+    public void AwaitEndOfDay()
+    {
+        waitButtonLabel.text = END_DAY_TEXT;
+        waitWheel.cost = 0;
+        waitWheel.Synchronize();
+    }
+
+    /// <summary>The night (a day's worth of ticks in which posts keep coming), then the story event and the recap.</summary>
+    private IEnumerator CoEndDay()
+    {
+        string message = parameters.endOfDayMessages.Length > 0 ? Utilities.RandomElement(parameters.endOfDayMessages) : parameters.waitMessage;
+        ShowLoading(message);
+        yield return Tick(parameters.dayTicks[state.day], true, true, true);
+        HideLoading();
+
+        int i = StoryEvents.Round(state.currentIntegrity), t = StoryEvents.Round(state.currentTraffic), f = StoryEvents.Round(state.currentFocus);
+        var zero = storyEvents.GetMatchingZeroEvents(i, t, f);
+        var told = zero.Count > 0 ? zero[0] : storyEvents.GetEventFromMaxMetric(i, t, f);
+        TellStoryEvent(told);
+
+        if (endOfDayCloseButton is not null)
+        {
+            endOfDayCloseButton.onClick.RemoveAllListeners();
+            endOfDayCloseButton.onClick.AddListener(CloseEndOfDay);
+        }
+        if (endOfDayOldIntegrityImage is not null && endOfDayNewIntegrityImage is not null)
+            ConfigureEndOfDayWheel(endOfDayOldIntegrityImage, endOfDayNewIntegrityImage, state.yesterdayIntegrity, state.currentIntegrity);
+        if (endOfDayOldFocusImage is not null && endOfDayNewFocusImage is not null)
+            ConfigureEndOfDayWheel(endOfDayOldFocusImage, endOfDayNewFocusImage, state.yesterdayFocus, state.currentFocus);
+        if (endOfDayOldTrafficImage is not null && endOfDayNewTrafficImage is not null)
+            ConfigureEndOfDayWheel(endOfDayOldTrafficImage, endOfDayNewTrafficImage, state.yesterdayTraffic, state.currentTraffic);
+
+        WebManager.S.LogEvent("dayEnded", ("day", (state.day + 1).ToString(CultureInfo.InvariantCulture)));
+        if (endOfDayTitleLabel is not null) endOfDayTitleLabel.text = string.Format(CultureInfo.InvariantCulture, RECAP_TITLE_FORMAT, state.day + 1);
+        endOfDayPopup?.SetActive(true);
+
+        StartCoroutine(SaveAndCommit());
+        GameSounds.OpenDrawer();
+        if (dayResultsTween is not null)
+        {
+            dayResultsTween.container.DOKill();
+            dayResultsTween.fader.DOKill();
+            dayResultsTween.container.localScale = new System.Numerics.Vector3(0f, 0f, 1f);
+            dayResultsTween.container.DOScale(1f, 0.5f).SetEase(Ease.OutBack);
+            dayResultsTween.fader.DOFade(PopUpTween.DIM_ALPHA, 0.4f);
+        }
+        if (endOfDayPopup is null) CloseEndOfDay();
+    }
+
+    private void TellStoryEvent(StoryEvent? story)
+    {
+        toldStoryEvent = story;
+        if (story is null)
+        {
+            storyEventView?.SetActive(false);
+            _storyBonus = 0;
+            return;
+        }
+        storyEventView?.SetActive(true);
+        story.isConsumed = true;
+        if (storyEventTitleLabel is not null) storyEventTitleLabel.text = story.title;
+        if (storyEventCopyBox is not null) storyEventCopyBox.text = story.localizedCopy;
+        if (storyEventImage is not null) SetPicture(storyEventImage, "StoryEvents/" + story.imageBasename);
+        if (storyEventBonusLabel is not null) storyEventBonusLabel.text = BonusText(story.score);
+        _storyBonus = story.score;
+    }
+
+    /// <summary>"+50" for a gain; a loss carries its own minus sign ("-300").</summary>
+    public static string BonusText(int score) =>
+        string.Format(CultureInfo.InvariantCulture, BONUS_FORMAT, score >= 0 ? "+" : "", score);
+
+    private void CloseEndOfDay()
+    {
+        endOfDayCloseButton?.onClick.RemoveAllListeners();
+        GameSounds.CloseDrawer();
+        void Closed()
+        {
+            endOfDayPopup?.SetActive(false);
+            score += _storyBonus;
+            _storyBonus = 0;
+            isEndingDay = false;
+            ToTomorrowOrGameover();
+        }
+        if (dayResultsTween is null) { Closed(); return; }
+        dayResultsTween.container.DOKill();
+        dayResultsTween.fader.DOKill();
+        dayResultsTween.fader.DOFade(0f, 0.4f);
+        dayResultsTween.container.DOScale(0f, 0.3f).OnComplete(Closed);
+    }
+
+    /// <summary>Draws a recap dial: the old value, and an arc over what was gained (from the old end) or lost (from the new end).</summary>
+    public void ConfigureEndOfDayWheel(Image oldWheel, Image newWheel, float oldScore, float newScore)
+    {
+        oldWheel.fillAmount = oldScore / 100f;
+        var t = newWheel.rectTransform;
+        if (newScore - oldScore > 0f)
+        {
+            newWheel.fillAmount = (newScore - oldScore) / 100f;
+            newWheel.color = parameters.wheelDeltaPositiveColor;
+            t.localEulerAngles = t.localEulerAngles with { Z = -(oldScore / 100f) * 360f };
+        }
+        else
+        {
+            newWheel.fillAmount = (oldScore - newScore) / 100f;
+            newWheel.color = parameters.wheelDeltaNegativeColor;
+            t.localEulerAngles = t.localEulerAngles with { Z = -(newScore / 100f) * 360f };
+        }
+    }
+
+    public void ToTomorrow()
+    {
+        state.day++;
+        state.nTicksLeft = parameters.dayTicks[Math.Min(state.day, parameters.dayTicks.Length - 1)];
+        waitWheel.cost = parameters.waitTicks;
+        waitButtonLabel.text = WAIT_TEXT;
+        SynchronizeWheels(true);
+        state.yesterdayTraffic = state.currentTraffic;
+        state.yesterdayIntegrity = state.currentIntegrity;
+        state.yesterdayFocus = state.currentFocus;
+        state.yesterdayIntegrityThreshold = state.currentIntegrityThreshold;
+        state.yesterdayTrafficThreshold = state.currentTrafficThreshold;
+        state.yesterdayFocusThreshold = state.currentFocusThreshold;
+        for (int s = 0; s < PersistedState.TUTORIAL_SLOTS; s++)
+        {
+            if (!state.advanceTutorial[s]) continue;
+            state.currentTutorial[s]++;
+            state.advanceTutorial[s] = false;
+        }
+
+        if (state.stage == Stage.Guest && state.day == 1) Promote(Stage.Member, UnlockMember);
+        else if (state.stage == Stage.Member && state.day == 2) Promote(Stage.Moderator, UnlockModerator);
+        else if (state.stage == Stage.Moderator && state.nRuleReports.Any(n => n > 0) && state.day >= 4) Promote(Stage.Curator, UnlockCurator);
+        else if (state.stage == Stage.Curator && state.day >= 7 && state.nFeatures >= 1) Promote(Stage.Admin, UnlockAdmin);
+
+        Synchronize(true);
+        StartCoroutine(SaveAndCommit());
+        if (state.stage <= Stage.Curator) ShowTutorialCard(1);
+        if (state.stage <= Stage.Moderator) ShowTutorialCard(0);
+    }
+
+    /// <summary>The new stage counts at once; what it opens is unlocked when the player closes the level-up card.</summary>
+    private void Promote(Stage stage, Action unlock)
+    {
+        state.stage = stage;
+        if (levelUpTween is not null) levelUpTween.EnterAnim(unlock);
+        else unlock();
+    }
+
+    public void UnlockGuest() { }
+
+    public void UnlockMember()
+    {
+        newPostButtonBox.SetActive(true);
+        if (state.showHowto && !state.hasSeenNewPostButtonHowto)
+        {
+            howtoNewPostButton?.SetActive(true);
+            state.hasSeenNewPostButtonHowto = true;
+        }
+    }
+
+    public void UnlockModerator() { }
+
+    public void UnlockCurator()
+    {
+        tutorialBoxes[0]?.SetActive(false);
+        if (state.showHowto && !state.hasSeenFeatureHowto)
+        {
+            howtoFeature?.SetActive(true);
+            state.hasSeenFeatureHowto = true;
+        }
+    }
+
+    public void UnlockAdmin() => tutorialBoxes[1]?.SetActive(false);
+
+    /// <summary>Tells every met, untold story event at once, adding each one's score (never below 0).</summary>
+    public void AwardPendingStoryEvents()
+    {
+        var pending = storyEvents.GetPending(StoryEvents.Round(state.currentIntegrity), StoryEvents.Round(state.currentTraffic), StoryEvents.Round(state.currentFocus));
+        foreach (var story in pending)
+        {
+            story.isConsumed = true;
+            score += story.score;
+        }
+    }
+}

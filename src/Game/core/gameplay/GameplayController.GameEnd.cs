@@ -1,0 +1,193 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Platform;
+using Orvane;
+
+public sealed partial class GameplayController
+{
+    public const string FINALIZING_MESSAGE = "Finalizing...";
+    public const string RECONNECTING_MESSAGE = "Reconnecting...";
+    public const string SAVING_MESSAGE = "Saving...";
+
+    // ----- game over -----
+    public GameObject? endGameOverlay;
+    public GameObject? endLastDay;
+    public GameObject? endIntegrity100OthersBad;
+    public GameObject? endAll100;
+    public GameObject? endIntegrity100OthersGood;
+    public GameObject? retryCompleteDialog;
+    public Label? completeFailedLabel;
+
+    // ----- the general message popup -----
+    public Label? popupHeader;
+    public Label? popupTitle;
+    public Label? popupCopy;
+    public Button? popupCloseButton;
+
+    /// <summary>The panel the last recap ended on, or null when the game went on to the next day.</summary>
+    public GameObject? shownGameOverPanel { get; private set; }
+    /// <summary>True while finishing is in progress; a second press of a finish control meanwhile is ignored.</summary>
+    public bool isFinishing { get; private set; }
+    /// <summary>Set when the end routine has handed over to the end scene.</summary>
+    public bool isGameEnded { get; private set; }
+
+    public void ToTomorrowOrGameover()
+    {
+        GameObject?[] panels = [endLastDay, endIntegrity100OthersBad, endAll100, endIntegrity100OthersGood];
+        foreach (var p in panels) p?.SetActive(false);
+        shownGameOverPanel = null;
+        var choice = ChooseGameOverPanel();
+        if (choice < 0)
+        {
+            ToTomorrow();
+            return;
+        }
+        if (choice == 1) state.isIntegrity100OthersBadShown = true;
+        if (choice == 3) state.isIntegrity100OthersGoodShown = true;
+        var panel = panels[choice];
+        shownGameOverPanel = panel;
+        panel?.SetActive(true);
+        if (endGameOverlay is not null)
+        {
+            if (endGameOverlay.GetComponent<PopUpTween>() is { } tween) tween.EnterAnim();
+            else endGameOverlay.SetActive(true);
+        }
+        if (panel is null) Log.Warning($"The game-over panel {choice} is missing from the scene; the game waits for a finish that cannot be asked for.");
+    }
+
+    /// <summary>0 last day, 1 integrity perfect with another metric poor, 2 all perfect, 3 integrity perfect with the others good; -1 none.</summary>
+    public int ChooseGameOverPanel()
+    {
+        float perfect = parameters.perfectTarget, sufficient = parameters.sufficientTarget;
+        float i = state.currentIntegrity, f = state.currentFocus, t = state.currentTraffic;
+        if (state.day + 1 >= nDaysInGame) return 0;
+        if (!state.isIntegrity100OthersBadShown && i >= perfect && (f < sufficient || t < sufficient)) return 1;
+        if (i >= perfect && f >= perfect && t >= perfect) return 2;
+        if (!state.isIntegrity100OthersGoodShown && i >= perfect && t >= sufficient && f >= sufficient) return 3;
+        return -1;
+    }
+
+    /// <summary>The choice of a game-over panel to play on: the overlay closes and the next day begins.</summary>
+    public void ContinueFromGameOver()
+    {
+        if (isFinishing || shownGameOverPanel is null || shownGameOverPanel == endLastDay) return;
+        shownGameOverPanel = null;
+        if (endGameOverlay?.GetComponent<PopUpTween>() is { } tween) tween.CloseAnim(ToTomorrow);
+        else
+        {
+            endGameOverlay?.SetActive(false);
+            ToTomorrow();
+        }
+    }
+
+    public void TryEndGame()
+    {
+        if (isFinishing || isGameEnded) return;
+        isFinishing = true;
+        AwardPendingStoryEvents();
+        FreshenSave(state);
+        StartCoroutine(CoCompleteGame());
+    }
+
+    private IEnumerator CoCompleteGame()
+    {
+        isFinishing = true;
+        ShowLoading(FINALIZING_MESSAGE);
+        completeFailedLabel?.gameObject.SetActive(false);
+        var success = new Ref<bool>(false);
+        yield return SaveManager.S.CompleteGame(success);
+        HideLoading();
+        if (success.Value)
+        {
+            yield return CoEndGame();
+            yield break;
+        }
+        isFinishing = false;
+        if (retryCompleteDialog is null) yield break;
+        if (retryCompleteDialog.activeSelf) completeFailedLabel?.gameObject.SetActive(true);
+        else if (retryCompleteDialog.GetComponent<PopUpTween>() is { } tween) tween.EnterAnim();
+        else retryCompleteDialog.SetActive(true);
+    }
+
+    public void ForceEndGame()
+    {
+        if (isGameEnded) return;
+        StartCoroutine(CoEndGame());
+    }
+
+    private IEnumerator CoEndGame()
+    {
+        isFinishing = true;
+        WebManager.S.LogEvent("gameCompleted", ("investigationProportion", InvestigationProportion().ToString(CultureInfo.InvariantCulture)));
+        yield return GameSounds.CoFadeOut(0.2f);
+        isGameEnded = true;
+        LoadScene(parameters.endGameScene);
+    }
+
+    /// <summary>The percentage of the posts that left the pool which the player investigated; 0 when none has left it.</summary>
+    public int InvestigationProportion()
+    {
+        int drawn = totalArticleCount - articles.Count;
+        if (drawn <= 0) return 0;
+        return (int)Math.Round(100.0 * state.investigatedArticleIds.Count / drawn, MidpointRounding.ToEven);
+    }
+
+    public void Reconnect()
+    {
+        if (isFinishing || isGameEnded) return;
+        StartCoroutine(CoReconnect());
+    }
+
+    private IEnumerator CoReconnect()
+    {
+        isFinishing = true;
+        ShowLoading(RECONNECTING_MESSAGE);
+        var success = new Ref<bool>(false);
+        yield return WebManager.S.AttemptReconnect(success);
+        HideLoading();
+        yield return CoCompleteGame();
+    }
+
+    public void SaveAndExit() => StartCoroutine(CoSaveAndExit());
+
+    private IEnumerator CoSaveAndExit()
+    {
+        Lock();
+        ShowLoading(SAVING_MESSAGE);
+        yield return SaveAndCommit();
+        LoadScene(parameters.titleScene);
+    }
+
+    // A scene this build does not have yet is reported instead of thrown from inside a routine.
+    private void LoadScene(string name)
+    {
+        if (world.scenes.IsRegistered(name)) world.scenes.Load(name);
+        else Log.Error($"The scene '{name}' is not part of this build; the feed stays open.");
+    }
+
+    /// <summary>A general message: header, an optional title and the copy; closing runs <paramref name="onClose"/> first.</summary>
+    public void OpenPopup(string header, string title, string copy, Action? onClose)
+    {
+        if (popup is null) return;
+        if (popupHeader is not null) popupHeader.text = header;
+        if (popupTitle is not null)
+        {
+            popupTitle.gameObject.SetActive(!string.IsNullOrEmpty(title));
+            popupTitle.text = title;
+        }
+        if (popupCopy is not null) popupCopy.text = copy;
+        var tween = popup.GetComponent<PopUpTween>();
+        if (tween is not null) tween.EnterAnim();
+        else popup.SetActive(true);
+        if (popupCloseButton is null) return;
+        popupCloseButton.onClick.RemoveAllListeners();
+        popupCloseButton.onClick.AddListener(() =>
+        {
+            popupCloseButton.onClick.RemoveAllListeners();
+            onClose?.Invoke();
+            if (tween is not null) tween.CloseAnim();
+            else popup.SetActive(false);
+        });
+    }
+}
