@@ -7,6 +7,20 @@ public sealed partial class AutoplayBot
 
     private readonly string?[] _readTips = new string?[2];
 
+    public const int MAX_RETRIES = 3;
+
+    /// <summary>The game-over panels by object name, with the names the record gives them.</summary>
+    public static readonly (string objectName, string panel)[] gameOverPanels =
+    [
+        ("End Last Day", GameOverPanels.LAST_DAY),
+        ("End Integrity 100 Others Bad", GameOverPanels.INTEGRITY_PERFECT_OTHERS_BAD),
+        ("End All 100", GameOverPanels.ALL_PERFECT),
+        ("End Integrity 100 Others Good", GameOverPanels.INTEGRITY_PERFECT_OTHERS_GOOD),
+    ];
+
+    private int _retries;
+    private bool? _hasGameOverPanels;
+
     private IEnumerator Play()
     {
         var started = new Ref<bool>();
@@ -15,19 +29,54 @@ public sealed partial class AutoplayBot
         while (true)
         {
             yield return Settle();
-            if (game is null) yield break;
-            if (IsGameOver()) yield break;
-            if (ControlFinder.IsShown(Control("Howto Prompt")))
+            if (game is not { } g || g.isGameEnded)
             {
-                yield return Click(Control(_brain.acceptsTips ? "Yes" : "No", "Howto Prompt"));
+                Finish("finished");
+                yield break;
+            }
+            if (RanOutWithoutPanels()) yield break;
+            if (Shown("Howto Prompt"))
+            {
+                yield return Click(Control(_brain.acceptsTips ? "Howto Yes" : "Howto No", "Howto Prompt"));
                 continue;
             }
-            if (ControlFinder.IsShown(Control("Tutorial Popup")))
+            if (Shown("Tutorial Popup"))
             {
-                yield return Click(Control("Close", "Tutorial Popup"));
+                yield return Click(Control("Tutorial Popup Close", "Tutorial Popup"));
                 continue;
             }
-            if (ControlFinder.IsShown(Control("New Post Picker")))
+            if (Shown("Popup"))
+            {
+                yield return Click(Control("Popup Close", "Popup"));
+                continue;
+            }
+            if (Shown("Retry Complete Dialog"))
+            {
+                if (++_retries > MAX_RETRIES) Stuck("completing the game failed after every retry");
+                yield return Click(Control("Retry Button", "Retry Complete Dialog"));
+                continue;
+            }
+            if (Shown("End Game Overlay"))
+            {
+                yield return AnswerGameOver();
+                continue;
+            }
+            if (Shown("Level Up"))
+            {
+                yield return Click(Control("Level Up Close", "Level Up"));
+                continue;
+            }
+            if (Shown("End Of Day"))
+            {
+                yield return Click(Control("Recap Close", "End Of Day"));
+                continue;
+            }
+            if (ShownTip() is { } tip)
+            {
+                yield return Click(tip);
+                continue;
+            }
+            if (Shown("New Post Picker"))
             {
                 yield return Pick();
                 continue;
@@ -36,18 +85,51 @@ public sealed partial class AutoplayBot
         }
     }
 
-    /// <summary>The last day's night is over and no panel asks anything: the game has nothing more to play.</summary>
-    private bool IsGameOver()
+    private bool Shown(string name) => ControlFinder.IsShown(Control(name));
+
+    /// <summary>The "Got it" control of a how-to pointer on screen, if one can be pressed.</summary>
+    private GameObject? ShownTip()
     {
+        foreach (var ok in _find.FindAll("Got It", "Howto"))
+            if (_find.PressPoint(ok) is not null) return ok;
+        return null;
+    }
+
+    private IEnumerator AnswerGameOver()
+    {
+        foreach (var (objectName, panel) in gameOverPanels)
+        {
+            var shown = Control(objectName, "End Game Overlay");
+            if (!ControlFinder.IsShown(shown)) continue;
+            var keepPlaying = Control("Keep Playing", objectName);
+            bool finish = keepPlaying is null || _brain.FinishesWhenOffered(panel);
+            var pressed = new Ref<bool>();
+            yield return Click(finish ? Control("Finish Game", objectName) : keepPlaying, pressed);
+            if (!pressed.value) yield break;
+            var answered = new Ref<bool>();
+            yield return Until(() => !ControlFinder.IsShown(shown) || game is not { isGameEnded: false }, VIEW_TIMEOUT, answered);
+            if (!answered.value) yield break;
+            record.panelsAnswered++;
+            if (finish)
+            {
+                record.endingPanel = panel;
+                // Completing the game runs through the waiting panel; the loop then sees the game end or the retry dialog.
+                yield return Seconds(0.5f);
+            }
+            yield break;
+        }
+    }
+
+    /// <summary>A build without game-over panels: the last night is over and nothing more can be played.</summary>
+    private bool RanOutWithoutPanels()
+    {
+        _hasGameOverPanels ??= _find.Exists("End Game Overlay");
         var g = game!;
         var s = state!;
-        if (s.day >= g.nDaysInGame - 1 && s.nTicksLeft < 0)
-        {
-            record.endingPanel = GameOverPanels.NONE;
-            Finish("days ran out");
-            return true;
-        }
-        return false;
+        if (_hasGameOverPanels.Value || s.day < g.nDaysInGame - 1 || s.nTicksLeft >= 0) return false;
+        record.endingPanel = GameOverPanels.NONE;
+        Finish("days ran out");
+        return true;
     }
 
     private FeedSituation Look()
@@ -151,7 +233,7 @@ public sealed partial class AutoplayBot
                 if (!shown.value) Stuck("the tutorial popup did not open");
                 record.tipsRead++;
                 yield return Seconds(0.5f);
-                yield return Click(Control("Close", "Tutorial Popup"));
+                yield return Click(Control("Tutorial Popup Close", "Tutorial Popup"));
                 break;
             }
         }

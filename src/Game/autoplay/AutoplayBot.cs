@@ -127,7 +127,8 @@ public sealed partial class AutoplayBot
     {
         var g = game;
         if (g is null) return true;
-        return ControlFinder.IsShown(g.lockOverlay) || ControlFinder.IsShown(g.loadingOverlay) || g.isDragging || !g.feedButtonInteractable;
+        // The waiting panel is not looked at: every routine that shows it also holds the lock, apart from a frame or two.
+        return ControlFinder.IsShown(g.lockOverlay) || g.isDragging || !g.feedButtonInteractable;
     }
 
     /// <summary>Waits until the screen has been unlocked and still for a moment.</summary>
@@ -175,6 +176,7 @@ public sealed partial class AutoplayBot
     /// <summary>Presses and releases the pointer over a control; the press is skipped when nothing reaches it.</summary>
     private IEnumerator Click(GameObject? control, Ref<bool>? done = null)
     {
+        if (ControlFinder.IsShown(control)) yield return Still(control!);
         var at = _find.PressPoint(control);
         if (done is not null) done.value = at is not null;
         if (at is null) yield break;
@@ -186,6 +188,21 @@ public sealed partial class AutoplayBot
         input.ReleasePointer();
         yield return null;
         yield return null;
+    }
+
+    /// <summary>Waits until a control has stopped moving and growing (an entrance animation is over), at most two seconds.</summary>
+    private IEnumerator Still(GameObject control)
+    {
+        float end = now + 2f;
+        var last = ControlFinder.CanvasRect(control);
+        int still = 0;
+        while (still < 3 && now < end && ControlFinder.IsShown(control))
+        {
+            yield return null;
+            var r = ControlFinder.CanvasRect(control);
+            still = r == last ? still + 1 : 0;
+            last = r;
+        }
     }
 
     private IEnumerator Drag(Vector2 from, Vector2 to)

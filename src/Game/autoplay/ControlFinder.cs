@@ -19,6 +19,9 @@ public sealed class ControlFinder
         return null;
     }
 
+    /// <summary>Whether the scenes hold an object of that name at all, shown or not.</summary>
+    public bool Exists(string name) => _world.AllObjects(includeInactive: true).Any(o => o.name == name);
+
     /// <summary>Every active object of that name, in scene order.</summary>
     public List<GameObject> FindAll(string name, string? under = null)
     {
