@@ -13,6 +13,8 @@ public sealed class AutoplayRecord
     public int thumbs;
     public int approvalsToggled;
     public int investigations;
+    /// <summary>Ticks the investigations cost.</summary>
+    public int investigationTicks;
     public int commentChoicesOpened;
     public int commentsPosted;
     public int reports;
