@@ -124,6 +124,7 @@ public class FeedFlowTests
     [Fact]
     public void The_picker_does_not_open_with_fewer_than_three_posts_in_the_pool()
     {
+        h.state.stage = Stage.Member;
         h.game.articles = [Posts.Make(), Posts.Make()];
         int ticks = h.state.nTicksLeft;
         h.game.ShowNewPostPicker();
@@ -136,6 +137,7 @@ public class FeedFlowTests
     [Fact]
     public void The_picker_with_too_few_ticks_shakes_the_clock_instead()
     {
+        h.state.stage = Stage.Member;
         h.state.nTicksLeft = 1;
         int pool = h.game.articles.Count;
         h.game.ShowNewPostPicker();

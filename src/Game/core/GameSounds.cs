@@ -6,6 +6,10 @@ public static class GameSounds
 {
     public static IGameSounds? sink;
 
+    public static void Whoosh() => sink?.Whoosh();
+    public static void SelectOption() => sink?.SelectOption();
+    public static void TypeKey() => sink?.TypeKey();
+
     public static void Hover() => sink?.Hover();
     public static void Click() => sink?.Click();
     public static void PostAppear() => sink?.PostAppear();

@@ -3,6 +3,11 @@ using System.Collections;
 /// <summary>The sounds the game core asks for; the game's sound manager answers them.</summary>
 public interface IGameSounds
 {
+    // The post view's effects; silent where a sink does not play them.
+    void Whoosh() { }
+    void SelectOption() { }
+    void TypeKey() { }
+
     void Hover();
     void Click();
     void PostAppear();

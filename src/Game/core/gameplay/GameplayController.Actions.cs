@@ -6,9 +6,6 @@ public sealed partial class GameplayController
     public const string WAIT_TEXT = "Wait";
     public const string END_DAY_TEXT = "End Day";
 
-    /// <summary>The post view opens a post here once it exists; until then opening marks the post as seen.</summary>
-    public Action<FeedEntryController, int>? postViewer;
-
     public GameObject? howtoView;
     public GameObject? howtoNewPost;
     public GameObject? howtoNewPostButton;
@@ -17,35 +14,28 @@ public sealed partial class GameplayController
     private void OpenPost(FeedEntryController entry, int k)
     {
         var post = entry.article!;
+        feedView.SetActive(false);
         WebManager.S.LogEvent("postViewed", ("postName", post.headline));
-        state.nArticlesViewed++;
-        if (state.nArticlesViewed == 1 && state.showHowto)
-        {
-            howtoView?.SetActive(true);
-            waitButton.SetActive(true);
-            state.hasSeenWait = true;
-        }
-        if (postViewer is not null)
-        {
-            feedView.SetActive(false);
-            postViewer(entry, k);
-        }
+        if (singlePostController is not null) singlePostController.Show(post, () => OnPostClosed(entry, k));
         else
         {
             post.isNew = false;
+            feedView.SetActive(true);
             entry.Synchronize();
         }
+        state.nArticlesViewed++;
+        HowtoAfterPostOpened();
     }
 
     public void Wait()
     {
-        if (!feedButtonInteractable) return;
+        if (!canAct) return;
         if (state.nTicksLeft <= 0)
         {
             EndDay();
             return;
         }
-        StartCoroutine(CoWait());
+        StartCoroutine(Guarded(CoWait()));
     }
 
     private IEnumerator CoWait()

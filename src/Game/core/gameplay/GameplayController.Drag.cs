@@ -41,7 +41,7 @@ public sealed partial class GameplayController
 
     private void OnEntryClicked(FeedEntryController entry, int k)
     {
-        if (isDragging || entry.article is null || !feedButtonInteractable) return;
+        if (isDragging || entry.article is null || !canAct) return;
         OpenPost(entry, k);
     }
 
@@ -103,7 +103,7 @@ public sealed partial class GameplayController
     private void BeginFeedDrag(FeedEntryController entry, int k, Vector2 at)
     {
         _dragAccepted = false;
-        if (state.stage < Stage.Curator || isDragging || entry.article is null || !feedButtonInteractable) return;
+        if (state.stage < Stage.Curator || entry.article is null || !canAct) return;
         _dragAccepted = true;
         isDragging = true;
         _dragStart = at;
@@ -181,7 +181,7 @@ public sealed partial class GameplayController
     private void BeginFeatureDrag(FeedEntryController entry, int k, Vector2 at)
     {
         _dragAccepted = false;
-        if (state.stage < Stage.Curator || isDragging || entry.article is null || !feedButtonInteractable) return;
+        if (state.stage < Stage.Curator || entry.article is null || !canAct) return;
         _dragAccepted = true;
         isDragging = true;
         _dragStart = at;

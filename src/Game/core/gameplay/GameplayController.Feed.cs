@@ -203,12 +203,11 @@ public sealed partial class GameplayController
     public const string TOO_FEW_POSTS_MESSAGE = "No new posts to choose from";
     public const int PICKER_CANDIDATES = 3;
 
-    /// <summary>Opens the three candidates; the scene's picker answers through <see cref="OnNewPostChosen"/>.</summary>
-    public Action<Article[]>? newPostPicker;
+    private bool _isChoosingPost;
 
     public void ShowNewPostPicker()
     {
-        if (!feedButtonInteractable) return;
+        if (!canAct || state.stage < Stage.Member) return;
         if (state.nTicksLeft < parameters.newPostTicks)
         {
             ShakeClock();
@@ -220,6 +219,9 @@ public sealed partial class GameplayController
             if (newPostButtonLabel is not null) newPostButtonLabel.text = TOO_FEW_POSTS_MESSAGE;
             return;
         }
+        // The action lasts until the player has chosen; the picker's answer releases it.
+        _isChoosingPost = true;
+        BeginAction();
         StartCoroutine(CoNewContent());
     }
 
@@ -237,20 +239,25 @@ public sealed partial class GameplayController
         };
         Utilities.Shuffle(choices);
         OnNewPostOpened();
-        if (newPostPicker is not null) newPostPicker(choices);
+        if (newPostController is not null) newPostController.Show(choices);
         else OnNewPostChosen(choices, -1);
     }
 
     public void OnNewPostChosen(Article[] choices, int selectedIndex)
     {
         feedView.SetActive(true);
+        if (_isChoosingPost)
+        {
+            _isChoosingPost = false;
+            EndAction();
+        }
         if (selectedIndex >= 0)
         {
             articles.Add(choices[(selectedIndex + 1) % 3]);
             articles.Add(choices[(selectedIndex + 2) % 3]);
             var chosen = choices[selectedIndex];
             chosen.contributorId = -1;
-            StartCoroutine(LockAndInsertNewArticle(chosen));
+            StartCoroutine(Guarded(LockAndInsertNewArticle(chosen)));
         }
         else articles.AddRange(choices);
     }

@@ -217,7 +217,7 @@ public static class FeedScene
         g.defaultfeedslotYs = ys.ToArray();
     }
 
-    private static WheelController Dial(RectTransform parent, string name, float left, float top, float size, float thickness)
+    public static WheelController Dial(RectTransform parent, string name, float left, float top, float size, float thickness)
     {
         var o = new GameObject(name, parent);
         o.transform.PlaceTopLeft(left, top, size, size);
@@ -272,14 +272,11 @@ public static class FeedScene
 
     private static void BuildHiddenViews(RectTransform parent, GameplayController g)
     {
-        // The post view's dials live with the post view; until it is built they are kept here, unseen.
-        var postDials = new GameObject("Post View Dials", parent);
-        postDials.transform.PlaceTopLeft(0, 0, 100, 40);
-        g.addCommentWheel = Dial(postDials.transform, "Add Comment Dial", 0, 0, 30, 5);
-        g.reportWheel = Dial(postDials.transform, "Report Dial", 40, 0, 30, 5);
-        postDials.SetActive(false);
+        ReportFeedbackBuilder.LoadRuleSprites(g);
+        g.singlePostController = PostViewBuilder.Build(parent, g);
 
-        NewPostPickerPanel.Build(parent, g);
+        g.newPostController = NewPostBuilder.Build(parent, g);
+        ReportFeedbackBuilder.Build(parent, g);
     }
 
     private static GameObject Dialog(RectTransform parent, string name, float width, float height)

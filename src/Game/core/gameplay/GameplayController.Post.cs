@@ -1,0 +1,49 @@
+using System.Collections;
+using Engine;
+
+public sealed partial class GameplayController
+{
+    // ----- the views around the feed -----
+    public SinglePostController? singlePostController;
+    public NewPostController? newPostController;
+
+    private int _nActionsRunning;
+
+    /// <summary>
+    /// True while a player action holds the screen: from the click that starts it until its routine and any
+    /// dialog it opens are over. The tick lock only starts a frame into a tick, and leaves a dialog shown after
+    /// the ticks unguarded; this closes both gaps.
+    /// </summary>
+    public bool isActionRunning => _nActionsRunning > 0;
+
+    /// <summary>Whether the player may start an action on the feed now.</summary>
+    public bool canAct => feedButtonInteractable && !isActionRunning && !isDragging
+        && (singlePostController is null || !singlePostController.isOpen)
+        && (newPostController is null || !newPostController.isOpen);
+
+    public void BeginAction() => _nActionsRunning++;
+
+    public void EndAction() => _nActionsRunning = Math.Max(0, _nActionsRunning - 1);
+
+    /// <summary>Runs an action's routine with the action guard held, released however the routine ends.</summary>
+    public IEnumerator Guarded(IEnumerator routine)
+    {
+        BeginAction();
+        try
+        {
+            yield return routine;
+        }
+        finally { EndAction(); }
+    }
+
+    /// <summary>The post view closed on the post of entry feedIndex; a post closed with marks is a submitted report.</summary>
+    public void OnPostClosed(FeedEntryController entry, int feedIndex)
+    {
+        feedView.SetActive(true);
+        entry.Synchronize();
+        var post = entry.article;
+        if (post is not null && post.hasReport) StartCoroutine(Guarded(OnPostReported(entry, feedIndex)));
+        if (state.nTicksLeft == 0) AwaitEndOfDay();
+        HowtoAfterPostClosed();
+    }
+}

@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using VornRoutine;
+
+public sealed partial class GameplayController
+{
+    // ----- the report feedback dialog -----
+    public Label? reportFeedbackTitleLabel;
+    public Label? reportFeedbackCopy;
+    public Button? reportFeedbackCloseButton;
+    public ReportFeedbackTween? reportFeedbackTween;
+    public ReportFeedbackAnim? reportAnimator;
+    public Sprite?[] brokenRuleSprites = [];
+    public Sprite?[] unbrokenRuleSprites = [];
+
+    /// <summary>The points of each rule's mark: right where a broken rule was marked, wrong where mark and truth differ.</summary>
+    public static int[] ScoreReport(Article post, Parameters parameters)
+    {
+        var scores = new int[PersistedState.RULE_COUNT];
+        for (int i = 0; i < scores.Length; i++)
+        {
+            bool v = post.isViolation(i), r = post.isReported(i);
+            scores[i] = v != r ? parameters.reportWrongPoints : v ? parameters.reportRightPoints : 0;
+        }
+        return scores;
+    }
+
+    /// <summary>The administrator's answer to a report, with the post's explanation and the player's names filled in.</summary>
+    public string ReportMessage(Article post)
+    {
+        string message = post.hasViolation
+            ? parameters.correctReportMessage.Replace("%%EXPLANATION%%", post.isOnlyOfftopic ? parameters.offtopicExplanation : post.feedback)
+            : parameters.incorrectReportMessage.Replace("%%EXPLANATION%%", post.feedback);
+        return message
+            .Replace("%%USERNAME%%", state.username)
+            .Replace("%%HEADLINE%%", post.headline)
+            .Replace("%%TOPIC%%", parameters.topics[state.topicIndex]);
+    }
+
+    /// <summary>The report routine: the time passes, the marks are judged and the feedback dialog shows the points.</summary>
+    public IEnumerator OnPostReported(FeedEntryController entry, int feedIndex)
+    {
+        var reported = entry.article;
+        ShowLoading(parameters.reportMessage);
+        yield return Tick(parameters.reportTicks, false, false, true);
+        HideLoading();
+        var post = entry.article ?? reported;
+        if (post is null) yield break;
+
+        if (reportFeedbackTitleLabel is not null)
+            reportFeedbackTitleLabel.text = post.hasViolation ? parameters.correctReportHeading : parameters.incorrectReportHeading;
+
+        var scores = ScoreReport(post, parameters);
+        int total = 0;
+        for (int i = 0; i < scores.Length; i++)
+        {
+            total += scores[i];
+            bool v = post.isViolation(i), r = post.isReported(i);
+            if (v && r) state.nRuleReports[i]++;
+            if (reportAnimator is null) continue;
+            if (i < reportAnimator.givenScores.Length) reportAnimator.givenScores[i] = scores[i];
+            if (i < reportAnimator.postIconSprites.Length) reportAnimator.postIconSprites[i].sprite = RuleSprite(i, v);
+            if (i < reportAnimator.yourIconSprites.Length) reportAnimator.yourIconSprites[i].sprite = RuleSprite(i, r);
+        }
+
+        WebManager.S.LogEvent("postReported", ("postName", post.headline), ("reportScore", total.ToString(CultureInfo.InvariantCulture)));
+
+        if (reportFeedbackCopy is not null) reportFeedbackCopy.text = ReportMessage(post);
+
+        bool isClosed = false;
+        RoutineHandle? fill = null;
+        void OnFeedbackClosed()
+        {
+            // The close button can be pressed again while the dialog shrinks; the report counts once.
+            if (isClosed) return;
+            isClosed = true;
+            if (reportFeedbackTween is not null) reportFeedbackTween.CloseAnim();
+            else reportFeedbackView?.SetActive(false);
+            Synchronize(true);
+            if (post.hasViolation) fill = StartCoroutine(BackFill(feedIndex, 5, false));
+            else
+            {
+                post.Unreport();
+                entry.Synchronize();
+            }
+            state.nReports++;
+        }
+
+        if (reportFeedbackView is null || reportFeedbackCloseButton is null)
+        {
+            // No dialog to count the points up: they go to the score at once.
+            score += total;
+            OnFeedbackClosed();
+        }
+        else
+        {
+            reportFeedbackCloseButton.onClick.RemoveAllListeners();
+            reportFeedbackCloseButton.onClick.AddListener(OnFeedbackClosed);
+            reportFeedbackView.SetActive(true);
+        }
+        while (!isClosed) yield return null;
+        if (fill is not null) yield return fill;
+    }
+
+    private Sprite? RuleSprite(int i, bool isBroken)
+    {
+        var sprites = isBroken ? brokenRuleSprites : unbrokenRuleSprites;
+        return i < sprites.Length ? sprites[i] : null;
+    }
+}
