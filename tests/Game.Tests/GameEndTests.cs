@@ -1,0 +1,191 @@
+using Engine.Platform;
+
+/// <summary>The game-over panels, finishing with the back end, reconnecting and the statistics.</summary>
+public class GameEndTests
+{
+    private readonly FeedHarness h = FeedHarness.Start();
+
+    private void Metrics(float integrity, float focus, float traffic)
+    {
+        h.state.currentIntegrity = integrity;
+        h.state.currentFocus = focus;
+        h.state.currentTraffic = traffic;
+    }
+
+    private string? Recap()
+    {
+        h.game.ToTomorrowOrGameover();
+        return h.game.shownGameOverPanel?.name;
+    }
+
+    private void Continue()
+    {
+        h.game.ContinueFromGameOver();
+        h.StepSeconds(0.5f);
+    }
+
+    [Fact]
+    public void Integrity_perfect_with_focus_poor_shows_its_panel_once_then_the_next_recap_goes_on()
+    {
+        Metrics(100f, 40f, 80f);
+        Assert.Equal("End Integrity 100 Others Bad", Recap());
+        Assert.True(h.game.endGameOverlay!.activeSelf);
+        Continue();
+        Assert.False(h.game.endGameOverlay.activeSelf);
+        Assert.Equal(1, h.state.day);
+        Assert.Null(Recap());
+        Assert.Equal(2, h.state.day);
+    }
+
+    [Fact]
+    public void Integrity_perfect_with_the_others_good_shows_its_panel_once()
+    {
+        Metrics(100f, 60f, 60f);
+        Assert.Equal("End Integrity 100 Others Good", Recap());
+        Continue();
+        Assert.Null(Recap());
+    }
+
+    [Fact]
+    public void All_perfect_shows_its_panel_after_every_recap_and_never_the_others_good_one()
+    {
+        Metrics(100f, 100f, 100f);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal("End All 100", Recap());
+            Continue();
+        }
+        Assert.False(h.state.isIntegrity100OthersGoodShown);
+    }
+
+    [Theory]
+    [InlineData(100f, 100f, 100f)]
+    [InlineData(100f, 40f, 80f)]
+    [InlineData(10f, 10f, 10f)]
+    public void On_the_last_day_the_last_day_panel_wins_and_cannot_continue(float i, float f, float t)
+    {
+        Metrics(i, f, t);
+        h.state.day = h.game.nDaysInGame - 1;
+        Assert.Equal("End Last Day", Recap());
+        Assert.False(h.state.isIntegrity100OthersBadShown);
+        Continue();
+        Assert.Equal(h.game.nDaysInGame - 1, h.state.day);
+        Assert.Null(h.game.endLastDay!.transform.Find("Keep Playing"));
+    }
+
+    public static TheoryData<float, float, float, int, int, int, int> StatCases => new()
+    {
+        { 99.6f, 100f, 100f, 0, 100, 100, 100 },
+        { 100f, 100f, 100f, 1, 100, 100, 100 },
+        { 49.5f, 48.5f, 50.5f, 0, 50, 48, 50 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StatCases))]
+    public void Saving_reports_the_four_statistics(float i, float f, float t, int master, int si, int sf, int st)
+    {
+        Metrics(i, f, t);
+        int saves = SaveManager.S.nSaves;
+        h.Run(h.game.SaveAndCommit());
+        Assert.Equal(saves + 1, SaveManager.S.nSaves);
+        var stats = WebManager.S.committedStats;
+        Assert.Equal((master, si, sf, st), (stats["master"], stats["integrity"], stats["focus"], stats["traffic"]));
+        var order = WebManager.S.calls.Where(c => c.StartsWith("SetStat", StringComparison.Ordinal)).TakeLast(4);
+        Assert.Equal(["SetStat master", "SetStat integrity", "SetStat focus", "SetStat traffic"], order);
+    }
+
+    [Fact]
+    public void Finishing_awards_the_untold_events_before_the_score_goes_with_the_completion()
+    {
+        h.game.storyEvents = new StoryEvents
+        {
+            events =
+            [
+                new StoryEvent { index = 0, metricIndex = 0, threshold = 50, score = 150 },
+                new StoryEvent { index = 1, metricIndex = 0, threshold = 25, score = 50 },
+                new StoryEvent { index = 2, metricIndex = 1, threshold = 75, score = 250, },
+            ],
+        };
+        h.game.storyEvents.events[1].isConsumed = true;
+        Metrics(60f, 10f, 80f);
+        h.state.impactPoints = 5;
+        using var log = Log.Capture();
+        h.game.TryEndGame();
+        h.StepSeconds(1f);
+        Assert.Equal(405, h.state.impactPoints);
+        Assert.Equal(405, SaveManager.S.CachedSave!.Score);
+        Assert.Equal(1, SaveManager.S.nCompletions);
+        Assert.True(h.game.isGameEnded);
+        Assert.Contains(WebManager.S.events, e => e.name == "gameCompleted");
+        // The end scene belongs to a later build; its absence is reported, not thrown.
+        Assert.True(log.Contains(LogLevel.Error, "endgame"));
+    }
+
+    [Fact]
+    public void A_failed_completion_offers_a_retry_that_reconnects_and_completes_again()
+    {
+        SaveManager.S.isCompletionAccepted = false;
+        h.game.TryEndGame();
+        h.StepSeconds(1f);
+        Assert.True(h.game.retryCompleteDialog!.activeSelf);
+        Assert.False(h.game.completeFailedLabel!.gameObject.activeSelf);
+        Assert.False(h.game.isGameEnded);
+
+        h.game.Reconnect();
+        h.StepSeconds(1f);
+        Assert.True(h.game.completeFailedLabel.gameObject.activeSelf);
+        Assert.Contains("AttemptReconnect", WebManager.S.calls);
+
+        SaveManager.S.isCompletionAccepted = true;
+        h.game.Reconnect();
+        h.StepSeconds(1f);
+        Assert.True(h.game.isGameEnded);
+        Assert.Equal(3, SaveManager.S.nCompletions);
+    }
+
+    [Fact]
+    public void A_second_finish_while_the_first_runs_is_ignored()
+    {
+        h.game.TryEndGame();
+        h.game.TryEndGame();
+        h.StepSeconds(1f);
+        Assert.Equal(1, SaveManager.S.nCompletions);
+    }
+
+    [Fact]
+    public void The_investigation_share_counts_the_posts_that_left_the_pool()
+    {
+        h.game.totalArticleCount = h.game.articles.Count + 8;
+        h.state.investigatedArticleIds = [1, 2, 3];
+        Assert.Equal(38, h.game.InvestigationProportion()); // 37.5 rounds to even
+        h.game.totalArticleCount = h.game.articles.Count;
+        Assert.Equal(0, h.game.InvestigationProportion());
+    }
+
+    [Theory]
+    [InlineData("A title", true)]
+    [InlineData("", false)]
+    public void A_popup_shows_its_title_only_when_given_and_runs_its_close_action_once(string title, bool titleShown)
+    {
+        int closed = 0;
+        h.game.OpenPopup("Header", title, "Copy", () => closed++);
+        Assert.True(h.game.popup!.activeSelf);
+        Assert.Equal(titleShown, h.game.popupTitle!.gameObject.activeSelf);
+        Assert.Equal(("Header", "Copy"), (h.game.popupHeader!.text, h.game.popupCopy!.text));
+        h.game.popupCloseButton!.onClick.Invoke();
+        h.game.popupCloseButton.onClick.Invoke();
+        h.StepSeconds(0.5f);
+        Assert.Equal(1, closed);
+        Assert.False(h.game.popup.activeSelf);
+    }
+
+    [Fact]
+    public void Save_and_exit_saves_before_it_leaves()
+    {
+        int saves = SaveManager.S.nSaves;
+        h.game.SaveAndExit();
+        h.StepSeconds(0.2f);
+        Assert.Equal(saves + 1, SaveManager.S.nSaves);
+        Assert.Contains("CommitStats", WebManager.S.calls);
+    }
+}
