@@ -71,6 +71,11 @@ public sealed partial class AutoplayBot
                 yield return Click(Control("Recap Close", "End Of Day"));
                 continue;
             }
+            if (Shown("Report Feedback"))
+            {
+                yield return Click(Control("Report Close", "Report Feedback"));
+                continue;
+            }
             if (ShownTip() is { } tip)
             {
                 yield return Click(tip);
@@ -266,32 +271,21 @@ public sealed partial class AutoplayBot
 
     private IEnumerator Pick()
     {
-        var g = game!;
-        var candidates = PickerCandidates();
-        int choice = candidates.Count == GameplayController.PICKER_CANDIDATES ? _brain.ChooseCandidate(candidates) : -1;
-        yield return Seconds(0.3f);
+        var picker = Control("New Post Controller")?.GetComponent<NewPostController>();
+        var candidates = picker?.articles ?? [];
+        int choice = candidates.Length == GameplayController.PICKER_CANDIDATES ? _brain.ChooseCandidate(candidates) : -1;
         var pressed = new Ref<bool>();
-        yield return Click(choice >= 0 ? Control("Candidate " + choice, "New Post Picker") : Control("Cancel", "New Post Picker"), pressed);
+        if (choice >= 0)
+        {
+            yield return Click(Control("Candidate " + choice, "New Post Picker"));
+            yield return Click(Control("Publish Button", "New Post Picker"), pressed);
+        }
+        else yield return Click(Control("Cancel", "New Post Picker"), pressed);
         if (!pressed.value) Stuck("the new-post picker offers no control to press");
         if (choice < 0) yield break;
         var post = candidates[choice];
         var inserted = new Ref<bool>();
-        yield return Until(() => Enumerable.Range(0, 5).Any(k => EntryPost(k) is { } p && p.id == post.id) || g.gameObject.isDestroyed, 30f, inserted);
+        yield return Until(() => Enumerable.Range(0, 5).Any(k => EntryPost(k) == post), 30f, inserted);
         if (inserted.value) record.postsPublished++;
-    }
-
-    /// <summary>The picker's candidates, found by the headlines it shows.</summary>
-    private List<Article> PickerCandidates()
-    {
-        _content ??= Utilities.GetJsonArray<Article>(game!.articlesJson.text);
-        var list = new List<Article>();
-        for (int i = 0; i < GameplayController.PICKER_CANDIDATES; i++)
-        {
-            string text = ControlFinder.TextOf(Control("Candidate " + i, "New Post Picker"));
-            string headline = text.Split('\n')[0];
-            var match = _content.FirstOrDefault(a => a.headline == headline);
-            if (match is not null) list.Add(match);
-        }
-        return list;
     }
 }

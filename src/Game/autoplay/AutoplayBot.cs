@@ -22,7 +22,6 @@ public sealed partial class AutoplayBot
     private readonly ControlFinder _find;
     private readonly AutoplayBrain _brain;
     private readonly Stack<IEnumerator> _routines = new();
-    private Article[]? _content;
     private int _observedDay = -1;
     private float _lastProgressTime;
     private (int day, int ticks) _lastProgress = (-1, int.MinValue);
