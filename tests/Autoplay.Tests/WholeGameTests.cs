@@ -35,11 +35,37 @@ public class WholeGameTests
         Assert.Equal(r.daysEnded, Events("dayEnded"));
         Assert.Equal(r.features, Events("postFeatured"));
         Assert.Equal(1, Events("gameCompleted"));
+        Assert.Equal(r.reports, Events("postReported"));
+        Assert.Equal(r.commentChoicesOpened, Events("commentAdded"));
+        Assert.Equal(r.investigations, Events("postInvestigated"));
+        Assert.Equal(r.reports, r.reportsOnBrokenPosts + r.reportsOnCleanPosts);
         // Every tick of the days played was spent by an action of the bot.
         int dayTicks = g.parameters.dayTicks.Take(s.day + 1).Sum();
         var p = g.parameters;
         Assert.Equal(dayTicks, r.waits + r.commentChoicesOpened * p.commentTicks + r.reports * p.reportTicks
             + r.pickersOpened * p.newPostTicks + InvestigatedTicks(r));
+    }
+
+    [Fact]
+    public void The_diligent_bot_reports_only_what_posts_break_and_gets_promoted()
+    {
+        var run = BotRun.Start(AutoplayStrategy.Diligent, 31).PlayToEnd();
+        var r = run.bot.record;
+        Assert.True(r.reports > 0);
+        Assert.Equal(0, r.ruleMarksWrong);
+        Assert.Equal(0, r.reportsOnCleanPosts);
+        Assert.True(r.commentsPosted > 0 && r.investigations > 0 && r.features > 0 && r.postsPublished > 0);
+        Assert.True(run.state.stage >= Stage.Curator);
+    }
+
+    [Fact]
+    public void The_reporter_marks_every_rule_on_every_report()
+    {
+        var run = BotRun.Start(AutoplayStrategy.Reporter, 32).PlayToEnd();
+        var r = run.bot.record;
+        Assert.True(r.reports > 0);
+        Assert.Equal(AutoplayBrain.RULE_COUNT * r.reports, r.ruleMarksRight + r.ruleMarksWrong);
+        Assert.Equal(0, r.commentsPosted + r.postsPublished + r.features);
     }
 
     [Fact]

@@ -11,7 +11,8 @@ public sealed class SimulatorOptions
     public int jobs = Math.Min(Environment.ProcessorCount, 8);
     public string? program;
     public int seed = 1;
-    public float timeScale = 1f;
+    // Three times the game time per frame plays the same games (the bot and the game draw per action and per tick, not per frame) in a third of the frames.
+    public float timeScale = 3f;
     public bool keep;
     public bool showHelp;
 
@@ -23,7 +24,7 @@ public sealed class SimulatorOptions
           --jobs N           games played at once, each in its own process (default: cores, at most 8)
           --program FILE     the built game (Feedkeeper.dll; default: out/app/Feedkeeper.dll above this folder)
           --seed N           the first game's seed; game i uses N + i (default 1)
-          --time-scale X     game time per frame step, passed to each game (default 1)
+          --time-scale X     game time per frame step, passed to each game (default 3)
           --keep             keep each game's record files (their folder is printed)
           --help             show this text
         """;
