@@ -125,7 +125,11 @@ public static class Program
                     host.UpdateAndSubmit(FIXED_STEP);
                     host.Present();
                     frame++;
-                    if (options.frames is not null && frame >= options.frames) break;
+                    if (options.frames is not null && frame >= options.frames)
+                    {
+                        if (options.screenshot is not null) host.SaveScreenshot(options.screenshot);
+                        break;
+                    }
                     continue;
                 }
                 bool last = options.frames is not null && frame + 1 >= options.frames;
