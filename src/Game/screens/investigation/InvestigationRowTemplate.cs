@@ -20,7 +20,9 @@ public static class InvestigationRowTemplate
         var query = Ui.Box(root.transform, "Query", 0, 0, width, QUERY_HEIGHT, s_tile, Ui.BUTTON_RADIUS);
         query.gameObject.AddComponent<LayoutElement>().preferredHeight = QUERY_HEIGHT;
         var q = query.rectTransform;
-        row.trigger = query.gameObject.AddComponent<PointerHooks>();
+        // The whole row answers the pointer, its open results as well as its query line.
+        root.AddComponent<Image>().color = Color.clear;
+        row.trigger = root.AddComponent<PointerHooks>();
         row.queryBox = Ui.Text(q, "Description", "", 64, 0, width - 220, QUERY_HEIGHT, 15, FontWeight.SemiBold, vertical: VerticalTextAlignment.Middle);
         row.queryBox.raycastTarget = false;
         row.wheelController = FeedScene.Dial(q, "Cost Dial", 16, 12, 32, 5);

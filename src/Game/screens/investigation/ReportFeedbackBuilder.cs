@@ -11,7 +11,7 @@ public static class ReportFeedbackBuilder
 {
     public const float INITIAL_WIDTH = 2 * ReportFeedbackTween.SCORING_START_X;
     public const float END_WIDTH = 820f;
-    public const float HEIGHT = 440f;
+    public const float HEIGHT = 500f;
     public const float SCORING_WIDTH = 360f, SCORING_HEIGHT = 400f;
     public const float ROW_HEIGHT = 52f;
     /// <summary>Where the flying total's anchor sits, so that its target lands on the header's score.</summary>
@@ -74,9 +74,9 @@ public static class ReportFeedbackBuilder
         tween.avatarArea = avatarArea.transform;
 
         var content = new GameObject("Answer", dialog);
-        content.transform.PlaceTopLeft(24, 96, 372, 260);
+        content.transform.PlaceTopLeft(24, 96, 372, 320);
         g.reportFeedbackTitleLabel = Ui.Text(content.transform, "Answer Title", "", 0, 0, 372, 30, 20, FontWeight.Bold);
-        g.reportFeedbackCopy = Ui.Text(content.transform, "Answer Copy", "", 0, 40, 372, 220, 14);
+        g.reportFeedbackCopy = Ui.Text(content.transform, "Answer Copy", "", 0, 40, 372, 280, 14);
         g.reportFeedbackCopy.lineSpacing = 1.3f;
         tween.content = content.transform;
 
