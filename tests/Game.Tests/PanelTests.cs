@@ -126,5 +126,7 @@ public class PanelTests
         for (int k = 1; k <= 4; k++) Assert.Equal(FeedScene.feedSlotYs[k], column.GetChild(k).anchoredPosition.Y, 2);
         Assert.True(t.sidebarGroup.gameObject.activeSelf && t.header.gameObject.activeSelf);
         Assert.Equal(0f, t.sidebarGroup.anchoredPosition.X, 2);
+        // The start's waiting panel was closed while the feed was still hidden; it must not come back.
+        Assert.False(h.game.loadingOverlay.activeSelf);
     }
 }

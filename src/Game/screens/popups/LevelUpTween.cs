@@ -67,6 +67,8 @@ public sealed class LevelUpTween : Component
         var s = Animate.Sequence()
             .Append(strikethrough.DOSizeDelta(STRIKE_SIZE, 0.5f))
             .Append(oldRole.rectTransform.DOScaleY(0f, 0.5f))
+            // Text keeps its glyph height when flattened, so it also fades out as it goes.
+            .Join(oldRole.DOFade(0f, 0.5f))
             .Append(newRole.rectTransform.DORotateY(720f, 0.7f).OnStart(GameSounds.Notify))
             .Append(newRole.DOColor(Color.white, 0.5f))
             .Append(newAbilities.DOScale(1.2f, 0.3f))
@@ -105,6 +107,7 @@ public sealed class LevelUpTween : Component
         radial.fillAmount = 0f;
         newRole.rectTransform.localEulerAngles = newRole.rectTransform.localEulerAngles with { Y = 90f };
         oldRole.rectTransform.localScale = oldRole.rectTransform.localScale with { Y = 1f };
+        oldRole.alpha = 1f;
         strikethrough.sizeDelta = new Vector2(0f, STRIKE_SIZE.Y);
         complete = false;
         _isClosing = false;

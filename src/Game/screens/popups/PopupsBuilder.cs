@@ -301,7 +301,7 @@ public static class PopupsBuilder
 
         var drawers = new[] { "Metrics Drawer", "Rules Drawer" }
             .Select(n => g.feedView.transform.Find(n)?.gameObject).OfType<GameObject>().ToArray();
-        GameObject Tip(string name, string text, float left, float top, bool horizontal = false)
+        GameObject Tip(string name, string text, float left, float top, bool below = false, bool horizontal = false)
         {
             var tip = new GameObject(name, parent.transform);
             tip.SetActive(false);
@@ -310,7 +310,7 @@ public static class PopupsBuilder
             var bubble = Ui.Box(tip.transform, "Bubble", 0, 0, 280, 96, Palette.indigo, Ui.BUTTON_RADIUS);
             Ui.Text(bubble.rectTransform, "Text", text, 14, 10, 252, 44, 13, FontWeight.SemiBold, Color.white);
             var ok = Ui.Button(bubble.rectTransform, "Got It", "Got it", 180, 58, 86, 28, Palette.slate);
-            var arrow = Ui.Box(tip.transform, "Arrow", horizontal ? -18 : 128, horizontal ? 36 : -18, 24, 24, Palette.indigo);
+            var arrow = Ui.Box(tip.transform, "Arrow", horizontal ? -18 : 128, horizontal ? 36 : below ? 90 : -18, 24, 24, Palette.indigo);
             arrow.sprite = ShapeSprites.Circle(24);
             var anim = tip.AddComponent<TipAnim>();
             anim.fader = dimImage;
@@ -322,15 +322,15 @@ public static class PopupsBuilder
         }
         g.howtoInitialTip = Tip("Howto Initial Tip", "Open a post in the feed to read it.", FeedScene.FEED_LEFT + 110, 110);
         g.howtoView = Tip("Howto View", "Like, dislike or look closer at the post. Close it to go back to the feed.", 500, 120);
-        g.howtoWait = Tip("Howto Wait", "Waiting lets one tick pass: posts age and new ones arrive.", FeedScene.FEATURE_LEFT + 20, 470);
+        g.howtoWait = Tip("Howto Wait", "Waiting lets one tick pass: posts age and new ones arrive.", FeedScene.FEATURE_LEFT + 20, 470, below: true);
         g.howtoInvestigate = Tip("Howto Investigate", "Each search costs time. Pick the one that tells you most.", 500, 160);
         g.howtoNewPost = Tip("Howto New Post", "Pick one of these posts to publish on the site.", 500, 120);
         g.howtoReport = Tip("Howto Report", "Mark every rule the post breaks, then submit your report.", 500, 160);
         g.howtoComment = Tip("Howto Comment", "Your comment moves what kind of posts people share next.", 500, 160);
         g.howtoFeature = Tip("Howto Feature", "Drag a good post into this slot to feature it.", FeedScene.FEATURE_LEFT + 100, 300);
-        g.howtoAddCommentButton = Tip("Howto Add Comment Button", "You can comment on posts now.", 500, 420);
-        g.howtoReportButton = Tip("Howto Report Button", "You can report posts that break the rules now.", 500, 420);
-        g.howtoNewPostButton = Tip("Howto New Post Button", "You can publish new posts now.", FeedScene.FEATURE_LEFT + 180, 470);
+        g.howtoAddCommentButton = Tip("Howto Add Comment Button", "You can comment on posts now.", 500, 420, below: true);
+        g.howtoReportButton = Tip("Howto Report Button", "You can report posts that break the rules now.", 500, 420, below: true);
+        g.howtoNewPostButton = Tip("Howto New Post Button", "You can publish new posts now.", FeedScene.FEATURE_LEFT + 180, 470, below: true);
     }
 
     // ----- the waiting panel and the entrance -----

@@ -16,7 +16,13 @@ public sealed class TimePassAnim : Component
 
     protected override void OnEnable()
     {
-        _isClosing = false;
+        // Closed while a parent was hidden: the fade never ran, so the panel finishes closing now.
+        if (_isClosing)
+        {
+            _isClosing = false;
+            gameObject.SetActive(false);
+            return;
+        }
         Kill();
         bg.DOFade(bgAlpha, 0.2f);
         loadingText.DOFade(1f, 0.2f);
@@ -31,12 +37,19 @@ public sealed class TimePassAnim : Component
     public void Show()
     {
         if (!gameObject.activeSelf) { gameObject.SetActive(true); return; }
-        if (_isClosing) OnEnable();
+        if (!_isClosing) return;
+        _isClosing = false;
+        OnEnable();
     }
 
     public void DisablePanel()
     {
         if (!gameObject.activeSelf || _isClosing) return;
+        if (!gameObject.activeInHierarchy)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
         _isClosing = true;
         Kill();
         bg.DOFade(0f, 0.1f);
