@@ -22,7 +22,23 @@ public static class GameBootstrap
     }
 
     /// <summary>The first scene to open: the one named, else the feed for a new game, else the default.</summary>
-    public static string FirstScene(ProgramOptions options) => options.scene ?? (options.newGame ? FeedScene.NAME : FIRST_SCENE);
+    public static string FirstScene(ProgramOptions options) => options.scene ?? (options.newGame || options.autoplay ? FeedScene.NAME : FIRST_SCENE);
+
+    /// <summary>Writes what the autoplay bot did when asked to; false (with the reason on standard error) when it cannot.</summary>
+    public static bool WriteAutoplayRecord(AutoplayBot bot, ProgramOptions options)
+    {
+        if (options.autoplayRecord is null) return true;
+        try
+        {
+            File.WriteAllText(options.autoplayRecord, ContentJson.Write(bot.record));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Console.Error.WriteLine($"The autoplay record could not be written to '{options.autoplayRecord}': {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>Writes the live game record when asked to; false (with the reason on standard error) when it cannot.</summary>
     public static bool Finish(World world, ProgramOptions options)

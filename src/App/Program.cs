@@ -49,15 +49,39 @@ public static class Program
             return 2;
         }
         world.scenes.Load(first);
-        int code = options.headless ? RunHeadless(world, options, fonts) : RunWindow(world, options, fonts);
+        world.time.timeScale = options.timeScale;
+        AutoplayBot? bot = null;
+        if (options.autoplay)
+        {
+            if (options.scene is not null && options.scene != FeedScene.NAME)
+            {
+                Console.Error.WriteLine("The autoplay bot plays the feed scene; leave out --scene or name the feed.");
+                return 2;
+            }
+            // Seeded runs replay the bot's choices too; otherwise it varies like the game.
+            bot = new AutoplayBot(world, options.strategy, options.seed ?? Environment.TickCount);
+        }
+        int code = options.headless ? RunHeadless(world, options, fonts, bot) : RunWindow(world, options, fonts, bot);
+        if (bot is not null)
+        {
+            if (!bot.isFinished) bot.Stop(world.quitRequested ? "quit" : "frame limit");
+            if (!GameBootstrap.WriteAutoplayRecord(bot, options) && code == 0) code = 1;
+            if (bot.record.outcome.StartsWith("stuck", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"The autoplay bot got {bot.record.outcome}.");
+                if (code == 0) code = 3;
+            }
+        }
         return GameBootstrap.Finish(world, options) || code != 0 ? code : 1;
     }
 
-    private static int RunHeadless(World world, ProgramOptions options, FontFaceSet fonts)
+    private static int RunHeadless(World world, ProgramOptions options, FontFaceSet fonts, AutoplayBot? bot)
     {
         int frame = 0;
-        while (!world.quitRequested && (options.frames is null || frame < options.frames))
+        // An autoplayed game runs to its end unless a frame count is given.
+        while (!world.quitRequested && (options.frames is null ? bot is null || !bot.isFinished : frame < options.frames))
         {
+            bot?.BeforeFrame();
             world.Step(FIXED_STEP);
             frame++;
         }
@@ -79,7 +103,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(World world, ProgramOptions options, FontFaceSet fonts)
+    private static int RunWindow(World world, ProgramOptions options, FontFaceSet fonts, AutoplayBot? bot)
     {
         RaylibWindowHost host;
         try { host = new RaylibWindowHost(world, options.width, options.height, "Feedkeeper", fonts); }
@@ -97,6 +121,21 @@ public static class Program
             bool reported = false;
             while (!host.shouldClose && !world.quitRequested)
             {
+                if (bot is not null)
+                {
+                    // The bot holds the pointer: the frame runs without reading the mouse.
+                    bot.BeforeFrame();
+                    if (bot.isFinished && options.frames is null) break;
+                    host.UpdateAndSubmit(FIXED_STEP);
+                    host.Present();
+                    frame++;
+                    if (options.frames is not null && frame >= options.frames)
+                    {
+                        if (options.screenshot is not null) host.SaveScreenshot(options.screenshot);
+                        break;
+                    }
+                    continue;
+                }
                 bool last = options.frames is not null && frame + 1 >= options.frames;
                 if (last && options.screenshot is not null)
                 {

@@ -17,6 +17,12 @@ public sealed class ProgramOptions
     public int? topic;
     public string? dump;
     public bool checkContent;
+    public bool autoplay;
+    public AutoplayStrategy strategy = AutoplayStrategy.Diligent;
+    /// <summary>Where the autoplay bot writes what it did and saw; null for nowhere.</summary>
+    public string? autoplayRecord;
+    /// <summary>How fast game time runs against the fixed step (tools that play many games).</summary>
+    public float timeScale = 1f;
     /// <summary>The folder --check-content reads; null for the program's own content folder.</summary>
     public string? contentFolder;
     /// <summary>Options this layer does not know, left for the game.</summary>
@@ -33,6 +39,10 @@ public sealed class ProgramOptions
           --new-game           start a new game (with --scene feed: straight in the feed)
           --topic N            the topic of that new game (0, 1 or 2; default: the designers' topic)
           --dump FILE          write the live game record as JSON when the program ends
+          --autoplay           let a bot play a new game through the screens (with --headless: to its end, then exit)
+          --strategy NAME      the bot's way of playing: diligent (default), passive, random or reporter
+          --autoplay-record FILE  write what the bot did and saw as JSON when it stops
+          --time-scale X       run game time X times as fast as the frames (0.1 to 20; default 1)
           --check-content [DIR]  check the content files (default: the program's content folder) and exit
           --help               show this text
         """;
@@ -78,6 +88,22 @@ public sealed class ProgramOptions
                     if (o.topic < 0) throw new ArgumentException("The option --topic needs a topic number of 0 or more.");
                     break;
                 case "--dump": o.dump = Next(); break;
+                case "--autoplay": o.autoplay = true; break;
+                case "--strategy":
+                {
+                    var v = Next();
+                    if (!AutoplayStrategies.TryParse(v, out o.strategy))
+                        throw new ArgumentException($"The option --strategy needs one of {string.Join(", ", AutoplayStrategies.names)}, not '{v}'.");
+                    break;
+                }
+                case "--autoplay-record": o.autoplayRecord = Next(); break;
+                case "--time-scale":
+                {
+                    var v = Next();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.timeScale) || !(o.timeScale >= 0.1f && o.timeScale <= 20f))
+                        throw new ArgumentException($"The option --time-scale needs a number from 0.1 to 20, not '{v}'.");
+                    break;
+                }
                 case "--check-content":
                     o.checkContent = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.contentFolder = args[++i];

@@ -1,0 +1,291 @@
+using System.Collections;
+using Engine;
+
+public sealed partial class AutoplayBot
+{
+    public static readonly string[] feedEntryNames = ["Feed A", "Feed B", "Feed C", "Feed D", "Feed E", "Feed F", "Feature A", "Feature B"];
+
+    private readonly string?[] _readTips = new string?[2];
+
+    public const int MAX_RETRIES = 3;
+
+    /// <summary>The game-over panels by object name, with the names the record gives them.</summary>
+    public static readonly (string objectName, string panel)[] gameOverPanels =
+    [
+        ("End Last Day", GameOverPanels.LAST_DAY),
+        ("End Integrity 100 Others Bad", GameOverPanels.INTEGRITY_PERFECT_OTHERS_BAD),
+        ("End All 100", GameOverPanels.ALL_PERFECT),
+        ("End Integrity 100 Others Good", GameOverPanels.INTEGRITY_PERFECT_OTHERS_GOOD),
+    ];
+
+    private int _retries;
+    private bool? _hasGameOverPanels;
+
+    private IEnumerator Play()
+    {
+        var started = new Ref<bool>();
+        yield return Until(() => game is { isStarted: true }, 120f, started);
+        if (!started.value) Stuck("the feed did not start");
+        while (true)
+        {
+            yield return Settle();
+            if (game is not { } g || g.isGameEnded)
+            {
+                Finish("finished");
+                yield break;
+            }
+            if (RanOutWithoutPanels()) yield break;
+            if (Shown("Howto Prompt"))
+            {
+                yield return Click(Control(_brain.acceptsTips ? "Howto Yes" : "Howto No", "Howto Prompt"));
+                continue;
+            }
+            if (Shown("Tutorial Popup"))
+            {
+                yield return Click(Control("Tutorial Popup Close", "Tutorial Popup"));
+                continue;
+            }
+            if (Shown("Popup"))
+            {
+                yield return Click(Control("Popup Close", "Popup"));
+                continue;
+            }
+            if (Shown("Retry Complete Dialog"))
+            {
+                if (++_retries > MAX_RETRIES) Stuck("completing the game failed after every retry");
+                yield return Click(Control("Retry Button", "Retry Complete Dialog"));
+                continue;
+            }
+            if (Shown("End Game Overlay"))
+            {
+                yield return AnswerGameOver();
+                continue;
+            }
+            if (Shown("Level Up"))
+            {
+                yield return Click(Control("Level Up Close", "Level Up"));
+                continue;
+            }
+            if (Shown("End Of Day"))
+            {
+                yield return Click(Control("Recap Close", "End Of Day"));
+                continue;
+            }
+            if (Shown("Report Feedback"))
+            {
+                yield return Click(Control("Report Close", "Report Feedback"));
+                continue;
+            }
+            if (ShownTip() is { } tip)
+            {
+                yield return Click(tip);
+                continue;
+            }
+            if (Shown("New Post Picker"))
+            {
+                yield return Pick();
+                continue;
+            }
+            yield return Move(_brain.NextMove(Look()));
+        }
+    }
+
+    private bool Shown(string name) => ControlFinder.IsShown(Control(name));
+
+    /// <summary>The "Got it" control of a how-to pointer on screen, if one can be pressed.</summary>
+    private GameObject? ShownTip()
+    {
+        foreach (var ok in _find.FindAll("Got It", "Howto"))
+            if (_find.PressPoint(ok) is not null) return ok;
+        return null;
+    }
+
+    private IEnumerator AnswerGameOver()
+    {
+        foreach (var (objectName, panel) in gameOverPanels)
+        {
+            var shown = Control(objectName, "End Game Overlay");
+            if (!ControlFinder.IsShown(shown)) continue;
+            var keepPlaying = Control("Keep Playing", objectName);
+            bool finish = keepPlaying is null || _brain.FinishesWhenOffered(panel);
+            var pressed = new Ref<bool>();
+            yield return Click(finish ? Control("Finish Game", objectName) : keepPlaying, pressed);
+            if (!pressed.value) yield break;
+            var answered = new Ref<bool>();
+            yield return Until(() => !ControlFinder.IsShown(shown) || game is not { isGameEnded: false }, VIEW_TIMEOUT, answered);
+            if (!answered.value) yield break;
+            record.panelsAnswered++;
+            if (finish)
+            {
+                record.endingPanel = panel;
+                // Completing the game runs through the waiting panel; the loop then sees the game end or the retry dialog.
+                yield return Seconds(0.5f);
+            }
+            yield break;
+        }
+    }
+
+    /// <summary>A build without game-over panels: the last night is over and nothing more can be played.</summary>
+    private bool RanOutWithoutPanels()
+    {
+        _hasGameOverPanels ??= _find.Exists("End Game Overlay");
+        var g = game!;
+        var s = state!;
+        if (_hasGameOverPanels.Value || s.day < g.nDaysInGame - 1 || s.nTicksLeft >= 0) return false;
+        record.endingPanel = GameOverPanels.NONE;
+        Finish("days ran out");
+        return true;
+    }
+
+    private FeedSituation Look()
+    {
+        var g = game!;
+        var s = state!;
+        var look = new FeedSituation
+        {
+            parameters = g.parameters,
+            stage = s.stage,
+            day = s.day,
+            ticksLeft = s.nTicksLeft,
+            poolCount = g.articles.Count,
+        };
+        for (int k = 1; k <= 4; k++)
+            if (EntryPost(k) is { } post) look.feed.Add((k, post));
+        for (int f = 0; f < 2; f++)
+        {
+            var slot = Control("Slot " + (GameplayController.FIRST_FEATURE_SLOT + f));
+            look.featured[f] = EntryPost(GameplayController.FIRST_FEATURE_SLOT + f);
+            var tip = slot is null ? null : Control("Tutorial Box", slot.name);
+            look.featureSlotOpen[f] = slot is not null && tip is null && s.stage >= (f == 0 ? Stage.Curator : Stage.Admin);
+            if (tip?.GetComponent<TutorialController>() is { } tc && tc.tutorial is { } card && _readTips[f] != card.header)
+                look.unreadTip[f] = _find.PressPoint(tip) is not null;
+        }
+        var wait = Control("Wait Button");
+        look.canWait = _find.PressPoint(wait) is not null;
+        look.isDayOver = s.nTicksLeft <= 0;
+        look.canPublish = _find.PressPoint(Control("New Post Button")) is not null;
+        return look;
+    }
+
+    /// <summary>The post a feed or feature entry shows, when the entry is on screen.</summary>
+    private Article? EntryPost(int k)
+    {
+        var o = k >= GameplayController.FIRST_FEATURE_SLOT
+            ? Control(feedEntryNames[k], "Slot " + k)
+            : Control(feedEntryNames[k], "Feed Column");
+        return ControlFinder.IsShown(o) ? o!.GetComponent<FeedEntryController>()?.article : null;
+    }
+
+    private GameObject? EntryObject(int k) => k >= GameplayController.FIRST_FEATURE_SLOT
+        ? Control(feedEntryNames[k], "Slot " + k)
+        : Control(feedEntryNames[k], "Feed Column");
+
+    private IEnumerator Move(FeedMove move)
+    {
+        var s = state!;
+        switch (move.kind)
+        {
+            case FeedMoveKind.Wait:
+            case FeedMoveKind.EndDay:
+            {
+                var button = Control("Wait Button");
+                bool endsDay = s.nTicksLeft <= 0;
+                var pressed = new Ref<bool>();
+                yield return Click(button, pressed);
+                if (!pressed.value)
+                {
+                    // Without the Wait button (tips accepted, nothing opened yet) time passes by opening a post.
+                    var any = Enumerable.Range(1, 4).FirstOrDefault(k => EntryPost(k) is not null);
+                    if (any == 0) Stuck("neither the Wait button nor a post can be pressed");
+                    yield return OpenPost(any);
+                    yield break;
+                }
+                if (endsDay) record.daysEnded++;
+                else record.waits++;
+                var changed = new Ref<bool>();
+                int day = s.day, ticks = s.nTicksLeft;
+                yield return Until(() => state!.day != day || state!.nTicksLeft != ticks, 60f, changed);
+                if (!changed.value) Stuck(endsDay ? "End Day did not start the night" : "Wait did not pass time");
+                break;
+            }
+            case FeedMoveKind.OpenPost:
+                yield return OpenPost(move.entry);
+                break;
+            case FeedMoveKind.NewPost:
+            {
+                var pressed = new Ref<bool>();
+                yield return Click(Control("New Post Button"), pressed);
+                if (!pressed.value) break;
+                var opened = new Ref<bool>();
+                yield return Until(() => ControlFinder.IsShown(Control("New Post Picker")), 30f, opened);
+                if (opened.value) record.pickersOpened++;
+                break;
+            }
+            case FeedMoveKind.Feature:
+                yield return Feature(move.entry, move.slot);
+                break;
+            case FeedMoveKind.ReadTip:
+            {
+                var slot = "Slot " + (GameplayController.FIRST_FEATURE_SLOT + move.entry);
+                var box = Control("Tutorial Box", slot);
+                var header = box?.GetComponent<TutorialController>()?.tutorial?.header;
+                var pressed = new Ref<bool>();
+                yield return Click(box, pressed);
+                _readTips[move.entry] = header;
+                if (!pressed.value) break;
+                var shown = new Ref<bool>();
+                yield return Until(() => ControlFinder.IsShown(Control("Tutorial Popup")), VIEW_TIMEOUT, shown);
+                if (!shown.value) Stuck("the tutorial popup did not open");
+                record.tipsRead++;
+                yield return Seconds(0.5f);
+                yield return Click(Control("Tutorial Popup Close", "Tutorial Popup"));
+                break;
+            }
+        }
+    }
+
+    private IEnumerator OpenPost(int k)
+    {
+        var entry = EntryObject(k);
+        var post = EntryPost(k);
+        if (post is null) yield break;
+        var pressed = new Ref<bool>();
+        yield return Click(entry, pressed);
+        if (!pressed.value) yield break;
+        record.postsOpened++;
+        _brain.NoteOpened(post);
+        yield return InPostView(post);
+    }
+
+    private IEnumerator Feature(int k, int slot)
+    {
+        var entry = EntryObject(k);
+        var target = Control("Slot " + slot);
+        var post = EntryPost(k);
+        var from = entry is null ? null : _find.PressPoint(entry);
+        if (post is null || from is null || target is null) yield break;
+        yield return Drag(from.Value, ControlFinder.Centre(target));
+        yield return Settle();
+        if (EntryPost(slot) == post) record.features++;
+    }
+
+    private IEnumerator Pick()
+    {
+        var picker = Control("New Post Controller")?.GetComponent<NewPostController>();
+        var candidates = picker?.articles ?? [];
+        int choice = candidates.Length == GameplayController.PICKER_CANDIDATES ? _brain.ChooseCandidate(candidates) : -1;
+        var pressed = new Ref<bool>();
+        if (choice >= 0)
+        {
+            yield return Click(Control("Candidate " + choice, "New Post Picker"));
+            yield return Click(Control("Publish Button", "New Post Picker"), pressed);
+        }
+        else yield return Click(Control("Cancel", "New Post Picker"), pressed);
+        if (!pressed.value) Stuck("the new-post picker offers no control to press");
+        if (choice < 0) yield break;
+        var post = candidates[choice];
+        var inserted = new Ref<bool>();
+        yield return Until(() => Enumerable.Range(0, 5).Any(k => EntryPost(k) == post), 30f, inserted);
+        if (inserted.value) record.postsPublished++;
+    }
+}

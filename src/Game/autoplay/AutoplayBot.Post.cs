@@ -1,0 +1,149 @@
+using System.Collections;
+using Engine;
+
+public sealed partial class AutoplayBot
+{
+    private const string POST_VIEW = "Post View";
+
+    /// <summary>After pressing a post: carries out the brain's plan with the post view's controls, then leaves the view.</summary>
+    private IEnumerator InPostView(Article post)
+    {
+        var opened = new Ref<bool>();
+        yield return Until(() => Shown(POST_VIEW), VIEW_TIMEOUT, opened);
+        var s = state!;
+        var look = new PostSituation
+        {
+            parameters = game!.parameters,
+            post = post,
+            stage = s.stage,
+            ticksLeft = s.nTicksLeft,
+            canComment = opened.value && ControlFinder.IsShown(Control("Add Comment Button", POST_VIEW)),
+            canApprove = opened.value && ControlFinder.IsShown(Control("Approve Button", POST_VIEW)),
+            canReport = opened.value && ControlFinder.IsShown(Control("Report Tab Button", POST_VIEW)),
+            investigationRows = opened.value ? post.investigateOptions.Length : 0,
+        };
+        var plan = _brain.PlanPost(look);
+        // One chance to report each post once reporting is open, so that a post kept after a report is not reported for ever.
+        if (s.stage >= Stage.Moderator) _brain.NoteReportConsidered(post);
+        if (!opened.value) yield break;
+        yield return Settle();
+
+        if (plan.thumb != 0)
+        {
+            int before = post.playerLikeStatus;
+            yield return Press(plan.thumb > 0 ? "Like Button" : "Dislike Button");
+            if (post.playerLikeStatus != before) record.thumbs++;
+        }
+        if (plan.toggleApproval)
+        {
+            bool before = post.isApproved;
+            yield return Press("Approve Button");
+            if (post.isApproved != before) record.approvalsToggled++;
+        }
+        if (plan.investigate.Count > 0)
+        {
+            yield return Press("Investigate Tab Button");
+            foreach (int i in plan.investigate) yield return Investigate(post, i);
+        }
+        if (plan.comment != 0 && !post.isPlayerCommentPosted)
+        {
+            yield return Press("Post Tab Button");
+            yield return Comment(post, plan.comment > 0);
+        }
+        if (plan.isReport && Shown(POST_VIEW))
+        {
+            yield return Report(post, plan.report!);
+            yield break;
+        }
+        if (Shown(POST_VIEW)) yield return Press("Return Button");
+        var closed = new Ref<bool>();
+        yield return Until(() => !Shown(POST_VIEW), VIEW_TIMEOUT, closed);
+        if (!closed.value) Stuck("the post view did not close");
+    }
+
+    /// <summary>Presses a control of the post view once the screen is still, after putting away any how-to pointer over it.</summary>
+    private IEnumerator Press(string name, Ref<bool>? done = null)
+    {
+        yield return Settle();
+        for (int i = 0; i < 4 && ShownTip() is { } tip; i++)
+        {
+            yield return Click(tip);
+            yield return Seconds(0.3f);
+        }
+        yield return Click(Control(name, POST_VIEW), done);
+        yield return Settle();
+    }
+
+    private IEnumerator Investigate(Article post, int index)
+    {
+        var option = post.investigateOptions[index];
+        if (option.isInvestigated) yield break;
+        var row = Control("Investigation Option " + index.ToString(System.Globalization.CultureInfo.InvariantCulture), "Investigate Options");
+        if (row is null) yield break;
+        yield return Settle();
+        var pressed = new Ref<bool>();
+        yield return Click(row.transform.Find("Query")?.gameObject, pressed);
+        if (!pressed.value) yield break;
+        // The search types its query, then the ticks pass under the lock.
+        var done = new Ref<bool>();
+        yield return Until(() => option.isInvestigated, 30f, done);
+        yield return Settle();
+        if (!done.value) yield break;
+        record.investigations++;
+        record.investigationTicks += option.cost;
+    }
+
+    private IEnumerator Comment(Article post, bool isPositive)
+    {
+        var pressed = new Ref<bool>();
+        yield return Press("Add Comment Button", pressed);
+        if (!pressed.value) yield break;
+        var choice = new Ref<bool>();
+        yield return Until(() => Shown("Your comment Tab"), 30f, choice);
+        if (!choice.value) yield break;
+        record.commentChoicesOpened++;
+        yield return Press(isPositive ? "Post Positive Comment" : "Post Negative Comment");
+        if (post.isPlayerCommentPosted) record.commentsPosted++;
+    }
+
+    private IEnumerator Report(Article post, bool[] marks)
+    {
+        yield return Press("Report Tab Button");
+        for (int j = 0; j < marks.Length; j++)
+            if (marks[j] != post.isReported(j)) yield return Press("Rule Toggle " + j);
+        if (!post.hasReport)
+        {
+            yield return Press("Return Button");
+            yield break;
+        }
+        bool broken = post.hasViolation;
+        int right = 0, wrong = 0;
+        for (int j = 0; j < marks.Length; j++)
+        {
+            if (!post.isReported(j)) continue;
+            if (post.isViolation(j)) right++;
+            else wrong++;
+        }
+        var pressed = new Ref<bool>();
+        yield return Press("Report Submit", pressed);
+        var dialog = new Ref<bool>();
+        yield return Until(() => Shown("Report Feedback"), 30f, dialog);
+        if (!dialog.value)
+        {
+            if (Shown(POST_VIEW)) yield return Press("Return Button");
+            yield break;
+        }
+        // The close control appears once the scoring has been counted up.
+        var closable = new Ref<bool>();
+        yield return Until(() => _find.PressPoint(Control("Report Close", "Report Feedback")) is not null, 30f, closable);
+        if (!closable.value) Stuck("the report feedback offers no way to close it");
+        yield return Click(Control("Report Close", "Report Feedback"));
+        var gone = new Ref<bool>();
+        yield return Until(() => !Shown("Report Feedback"), VIEW_TIMEOUT, gone);
+        record.reports++;
+        record.ruleMarksRight += right;
+        record.ruleMarksWrong += wrong;
+        if (broken) record.reportsOnBrokenPosts++;
+        else record.reportsOnCleanPosts++;
+    }
+}

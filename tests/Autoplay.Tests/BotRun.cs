@@ -1,0 +1,48 @@
+using Engine;
+
+/// <summary>One game on a headless world, played by the bot from the feed's start to its end.</summary>
+public sealed class BotRun
+{
+    public const float STEP = 1f / 60f;
+    /// <summary>Far more frames than a whole game takes; a run that needs them has hung.</summary>
+    public const int MAX_FRAMES = 120_000;
+
+    public World world { get; }
+    public AutoplayBot bot { get; }
+    public PersistedState state => StateManager.S.state;
+
+    private BotRun(World world, AutoplayBot bot)
+    {
+        this.world = world;
+        this.bot = bot;
+    }
+
+    /// <summary>Starts a new game in the feed with the bot in charge; <paramref name="prepare"/> may change the fresh record first.</summary>
+    public static BotRun Start(AutoplayStrategy strategy, int seed, Action<PersistedState>? prepare = null)
+    {
+        GameRandom.Seed(seed);
+        var world = new World();
+        GameScenes.Register(world);
+        world.scenes.Load(ManagersScene.NAME);
+        world.Step(STEP);
+        prepare?.Invoke(StateManager.S.state);
+        world.scenes.Load(FeedScene.NAME, LoadSceneMode.Additive);
+        return new BotRun(world, new AutoplayBot(world, strategy, seed));
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames && !bot.isFinished; i++)
+        {
+            bot.BeforeFrame();
+            world.Step(STEP);
+        }
+    }
+
+    public BotRun PlayToEnd()
+    {
+        Step(MAX_FRAMES);
+        if (!bot.isFinished) bot.Stop("frame limit");
+        return this;
+    }
+}

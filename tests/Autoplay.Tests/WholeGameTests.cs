@@ -1,0 +1,84 @@
+/// <summary>Whole games played by each strategy: the game's counters must match what the bot did through the screens.</summary>
+public class WholeGameTests
+{
+    public static TheoryData<AutoplayStrategy, int> games => new()
+    {
+        { AutoplayStrategy.Diligent, 11 },
+        { AutoplayStrategy.Passive, 12 },
+        { AutoplayStrategy.Random, 13 },
+        { AutoplayStrategy.Reporter, 14 },
+    };
+
+    [Theory]
+    [MemberData(nameof(games))]
+    public void A_whole_game_ends_on_a_panel_with_the_record_matching_the_bots_actions(AutoplayStrategy strategy, int seed)
+    {
+        var run = BotRun.Start(strategy, seed).PlayToEnd();
+        var r = run.bot.record;
+        var s = run.state;
+        var g = GameplayController.S;
+
+        Assert.Equal("finished", r.outcome);
+        Assert.True(g.isGameEnded);
+        Assert.Contains(r.endingPanel, new[] { GameOverPanels.LAST_DAY, GameOverPanels.ALL_PERFECT, GameOverPanels.INTEGRITY_PERFECT_OTHERS_BAD, GameOverPanels.INTEGRITY_PERFECT_OTHERS_GOOD });
+        if (r.endingPanel == GameOverPanels.LAST_DAY) Assert.Equal(g.nDaysInGame - 1, s.day);
+
+        Assert.Equal(r.postsOpened, s.nArticlesViewed);
+        Assert.Equal(r.postsPublished, s.nPosts);
+        Assert.Equal(r.features, s.nFeatures);
+        Assert.Equal(r.reports, s.nReports);
+        Assert.Equal(r.ruleMarksRight, s.nRuleReports.Sum());
+        Assert.Equal(r.commentsPosted, s.nComments);
+        Assert.Equal(r.investigations, s.nInvestigations);
+        Assert.Equal(s.day + 1, r.daysEnded);
+        Assert.Equal(r.postsOpened, Events("postViewed"));
+        Assert.Equal(r.daysEnded, Events("dayEnded"));
+        Assert.Equal(r.features, Events("postFeatured"));
+        Assert.Equal(1, Events("gameCompleted"));
+        Assert.Equal(r.reports, Events("postReported"));
+        Assert.Equal(r.commentChoicesOpened, Events("commentAdded"));
+        Assert.Equal(r.investigations, Events("postInvestigated"));
+        Assert.Equal(r.reports, r.reportsOnBrokenPosts + r.reportsOnCleanPosts);
+        // Every tick of the days played was spent by an action of the bot.
+        int dayTicks = g.parameters.dayTicks.Take(s.day + 1).Sum();
+        var p = g.parameters;
+        Assert.Equal(dayTicks, r.waits + r.commentChoicesOpened * p.commentTicks + r.reports * p.reportTicks
+            + r.pickersOpened * p.newPostTicks + InvestigatedTicks(r));
+    }
+
+    [Fact]
+    public void The_diligent_bot_reports_only_what_posts_break_and_gets_promoted()
+    {
+        var run = BotRun.Start(AutoplayStrategy.Diligent, 31).PlayToEnd();
+        var r = run.bot.record;
+        Assert.True(r.reports > 0);
+        Assert.Equal(0, r.ruleMarksWrong);
+        Assert.Equal(0, r.reportsOnCleanPosts);
+        Assert.True(r.commentsPosted > 0 && r.investigations > 0 && r.features > 0 && r.postsPublished > 0);
+        Assert.True(run.state.stage >= Stage.Curator);
+    }
+
+    [Fact]
+    public void The_reporter_marks_every_rule_on_every_report()
+    {
+        var run = BotRun.Start(AutoplayStrategy.Reporter, 32).PlayToEnd();
+        var r = run.bot.record;
+        Assert.True(r.reports > 0);
+        Assert.Equal(AutoplayBrain.RULE_COUNT * r.reports, r.ruleMarksRight + r.ruleMarksWrong);
+        Assert.Equal(0, r.commentsPosted + r.postsPublished + r.features);
+    }
+
+    [Fact]
+    public void The_passive_bot_only_waits_and_ends_days()
+    {
+        var run = BotRun.Start(AutoplayStrategy.Passive, 21).PlayToEnd();
+        var r = run.bot.record;
+        Assert.Equal(0, r.postsOpened + r.reports + r.commentsPosted + r.pickersOpened + r.features + r.investigations + r.thumbs);
+        Assert.Equal(GameplayController.S.parameters.dayTicks.Take(run.state.day + 1).Sum(), r.waits);
+        Assert.Equal(0, run.state.nArticlesViewed);
+    }
+
+    private static int Events(string name) => WebManager.S.events.Count(e => e.name == name);
+
+    private static int InvestigatedTicks(AutoplayRecord r) => r.investigationTicks;
+}
