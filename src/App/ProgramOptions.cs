@@ -17,6 +17,10 @@ public sealed class ProgramOptions
     public int? topic;
     public string? dump;
     public bool checkContent;
+    /// <summary>A user to log in during the boot: name and password.</summary>
+    public (string name, string password)? login;
+    /// <summary>The folder holding WebConfig.json; null for the content folder.</summary>
+    public string? webConfig;
     /// <summary>The folder --check-content reads; null for the program's own content folder.</summary>
     public string? contentFolder;
     /// <summary>Options this layer does not know, left for the game.</summary>
@@ -33,6 +37,8 @@ public sealed class ProgramOptions
           --new-game           start a new game (with --scene feed: straight in the feed)
           --topic N            the topic of that new game (0, 1 or 2; default: the designers' topic)
           --dump FILE          write the live game record as JSON when the program ends
+          --login NAME PASSWORD  log this user in with the publisher's web API during the boot
+          --web-config DIR     read WebConfig.json from DIR instead of the content folder
           --check-content [DIR]  check the content files (default: the program's content folder) and exit
           --help               show this text
         """;
@@ -78,6 +84,14 @@ public sealed class ProgramOptions
                     if (o.topic < 0) throw new ArgumentException("The option --topic needs a topic number of 0 or more.");
                     break;
                 case "--dump": o.dump = Next(); break;
+                case "--login":
+                {
+                    string name = Next();
+                    if (i + 1 >= args.Count) throw new ArgumentException("The option --login needs a user name and a password.");
+                    o.login = (name, args[++i]);
+                    break;
+                }
+                case "--web-config": o.webConfig = Next(); break;
                 case "--check-content":
                     o.checkContent = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.contentFolder = args[++i];

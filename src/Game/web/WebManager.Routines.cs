@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Engine.Platform;
 using Orvane;
 using VornData;
@@ -37,16 +38,23 @@ public sealed partial class WebManager
         if (m_Analytics is not null) m_Analytics.Initialize();
     }
 
-    /// <summary>Connects, giving up after <see cref="bootTimeout"/> seconds; a late answer still reaches the connector.</summary>
+    /// <summary>
+    /// Connects, giving up after <see cref="bootTimeout"/> seconds; a late answer still reaches the connector.
+    /// The seconds are real ones, as the network's are: a headless run steps frames faster than real time and
+    /// would otherwise give up on a server that is still answering.
+    /// </summary>
     private IEnumerator Boot_ConnectOrvane(CallbackSlot slot)
     {
         m_Orvane.Connect(slot.OnSuccessOrvane, slot.OnFailureOrvane);
-        float timeLeft = bootTimeout;
+        double timeLeft = bootTimeout;
+        long last = Stopwatch.GetTimestamp();
         while (slot.Status == CallbackResult.Unfinished)
         {
             yield return null;
-            timeLeft -= world.routines.UnscaledDeltaTime;
-            if (timeLeft <= 0f)
+            long now = Stopwatch.GetTimestamp();
+            timeLeft -= Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            if (timeLeft <= 0)
             {
                 Log.Warning(LOG + "Boot_ConnectOrvane timed out!");
                 yield break;
@@ -167,6 +175,8 @@ public sealed partial class WebManager
                 yield break;
             }
 
+            // The game may have asked for the heartbeat before this play session existed.
+            if (m_Heartbeating) StartHeartbeat();
             slot.Reset();
             m_Orvane.SaveGame(inData, slot.OnSuccessOrvane, slot.OnFailureOrvane);
             yield return slot.Wait();
