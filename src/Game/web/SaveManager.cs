@@ -133,8 +133,9 @@ public sealed class SaveManager : Component
         bool pushLocal = false;
         if (!HasError)
         {
-            bool remoteAnswered = webManager.UserStatus == LoginStatus.LoggedIn && webManager.LoadAskedServer;
-            if (!remoteAnswered || remote.Value is not null)
+            // A local copy is only thrown away when the server said there is no save (the game was completed).
+            bool completedElsewhere = webManager.UserStatus == LoginStatus.LoggedIn && webManager.RemoteSaveMissing;
+            if (!completedElsewhere || remote.Value is not null)
             {
                 bool hadRemote = remote.Value is not null;
                 pushLocal = CompareTimestamps(remote, CachedSave);

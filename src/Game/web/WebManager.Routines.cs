@@ -227,7 +227,7 @@ public sealed partial class WebManager
 
     private IEnumerator LoadData_Orvane(Ref<SaveState?> ioState, Ref<bool> ioSuccess)
     {
-        LoadAskedServer = false;
+        RemoteSaveMissing = false;
         if (!m_Orvane.isLoggedIn)
         {
             ioState.Value = null;
@@ -255,9 +255,9 @@ public sealed partial class WebManager
             }
 
             ioSuccess.Value = true;
-            LoadAskedServer = true;
             if (!m_Orvane.hasSave)
             {
+                RemoteSaveMissing = true;
                 ioState.Value = null;
                 yield break;
             }

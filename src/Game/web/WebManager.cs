@@ -54,10 +54,11 @@ public sealed partial class WebManager : Component
     public bool UserConfirmed { get; private set; }
 
     /// <summary>
-    /// The last load got the server's list of saves. Only then does a missing remote save mean that the game
-    /// was completed; a load that never reached the server (the user was dropped on the way) says nothing.
+    /// The server itself told the last load that the user has no save. Only then does a missing remote save mean
+    /// that the game was completed; a load that never reached the server (the user was dropped on the way) or
+    /// got a save it could not decode says nothing of the kind.
     /// </summary>
-    public bool LoadAskedServer { get; private set; }
+    public bool RemoteSaveMissing { get; private set; }
 
     /// <summary>The game asked for a heartbeat and has not cancelled it.</summary>
     public bool isHeartbeating => m_Heartbeating;
