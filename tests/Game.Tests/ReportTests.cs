@@ -63,7 +63,7 @@ public class ReportTests
         // 100 counts up in ten steps, -20 down in two.
         Assert.Equal(80, h.state.impactPoints);
         Assert.Equal([0, 1, 0, 0, 0], h.state.nRuleReports);
-        Assert.Contains(WebManager.S.events, e => e.name == "postReported" && e.parameters.Contains(("reportScore", "80")));
+        Assert.Contains(h.events, e => e.name == "postReported" && e.parameters.Contains(("reportScore", "80")));
         Assert.Equal(0, h.state.nReports);
 
         h.Click("Report Close");
