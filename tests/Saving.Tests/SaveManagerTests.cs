@@ -181,6 +181,43 @@ public sealed class SaveManagerTests(LiveServer server)
     }
 
     [Fact]
+    public void A_save_started_while_another_is_on_its_way_waits_its_turn_and_both_reach_the_server()
+    {
+        using var rig = new ManagersRig(server);
+        rig.LogIn(server.NewUser());
+        var game = ManagersRig.Game(score: 1);
+        rig.Run(rig.Saves.NewGame(game, new Ref<bool>(false)));
+        int seen = server.Observed.Count;
+        var first = new Ref<bool>(false);
+        var second = new Ref<bool>(false);
+        Action release = server.Hold("/tracking/saveState");
+        VornRoutine.RoutineHandle a, b;
+        try
+        {
+            a = rig.Saves.StartCoroutine(rig.Saves.SaveGame(first));
+            rig.RunUntil(() => server.ObservedSince(seen).Any(o => o.Path == "/tracking/saveState"));
+            game.Score = 2;
+            b = rig.Saves.StartCoroutine(rig.Saves.SaveGame(second));
+            rig.Step(5);
+            // The local copy is written at once; the push waits for the first one.
+            Assert.Equal(2, rig.Saves.ReadLocal()!.Score);
+            Assert.Single(server.ObservedSince(seen), o => o.Path == "/tracking/saveState");
+        }
+        finally { release(); }
+
+        rig.Run(a);
+        rig.Run(b);
+        Assert.True(first.Value);
+        Assert.True(second.Value);
+        Assert.False(rig.Saves.HasError);
+        Assert.False(rig.HasLog("Save failed"));
+        Assert.Equal(2, server.ObservedSince(seen).Count(o => o.Path == "/tracking/saveState"));
+        SaveState? remote = null;
+        Assert.True(Serializer.Read(ref remote, server.Server.Store.GamesOf(rig.Connector.uid).Single().Data));
+        Assert.Equal(2, remote.Score);
+    }
+
+    [Fact]
     public void A_whole_game_is_created_saved_and_completed_on_the_server()
     {
         using var rig = new ManagersRig(server);

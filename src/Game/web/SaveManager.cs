@@ -32,6 +32,8 @@ public sealed class SaveManager : Component
 
     public bool HasError { get; private set; }
 
+    private bool m_Pushing;
+
     /// <summary>The save of the game in progress, or null.</summary>
     public SaveState? CachedSave { get; set; }
 
@@ -101,7 +103,15 @@ public sealed class SaveManager : Component
         SaveState save = CachedSave;
         save.MarkTimestamp();
         WriteLocal(save);
-        yield return webManager.SaveData(save, success);
+        // One push at a time: a save started while another is on its way would take over the web slot and end
+        // the first half-way, reporting a failure that never reached the server.
+        while (m_Pushing) yield return null;
+        m_Pushing = true;
+        try
+        {
+            yield return webManager.SaveData(save, success);
+        }
+        finally { m_Pushing = false; }
         HasError = !success.Value;
         if (HasError) Log.Error(LOG + "Save failed!");
         else Log.Info(LOG + "Save succeeded.");

@@ -10,6 +10,9 @@ public sealed class ManagersController : Component
 
     public bool isInitialized { get; private set; }
 
+    /// <summary>The boot (and the login it was given) is still running; it waits on the network in real time.</summary>
+    public bool isBooting { get; private set; }
+
     /// <summary>A user the boot logs in and confirms (the program's --login); none for the usual flow.</summary>
     public (string name, string password)? login;
 
@@ -22,6 +25,16 @@ public sealed class ManagersController : Component
     {
         if (isInitialized) yield break;
         isInitialized = true;
+        isBooting = true;
+        try
+        {
+            yield return Boot();
+        }
+        finally { isBooting = false; }
+    }
+
+    private IEnumerator Boot()
+    {
         var web = WebManager.S;
         yield return web.Boot();
         if (login is not { } user) yield break;
