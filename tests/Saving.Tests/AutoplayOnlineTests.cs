@@ -16,7 +16,9 @@ public sealed class AutoplayOnlineTests(LiveServer server)
     public void A_bot_logged_in_at_boot_plays_a_whole_game_saved_after_every_action_and_completed_on_the_server()
     {
         Environment.SetEnvironmentVariable(ApiKeySetting.VariableName, LiveServer.Key);
-        string user = server.NewUser();
+        // An account with the server's full password hashing, so that the login takes real time as it does in use.
+        string user = "bot-" + Guid.NewGuid().ToString("N")[..8];
+        server.Server.Store.AddUser(user, LiveServer.Password, verified: true);
         string folder = Path.Combine(server.Folder, "autoplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "WebConfig.json"), $"{{\"domain\":\"{LiveServer.Domain}\",\"restUrl\":\"{server.BaseUrl}\"}}");
