@@ -6,7 +6,7 @@ namespace Feedkeeper.App;
 /// <summary>Registers the game's scenes and services in a fresh world, and hands the game's record out at the end.</summary>
 public static class GameBootstrap
 {
-    public const string FIRST_SCENE = "gallery";
+    public const string FIRST_SCENE = LaunchScene.NAME;
 
     public static void Configure(World world, ProgramOptions options)
     {
