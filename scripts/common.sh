@@ -30,7 +30,7 @@ build_if_needed() {
   local project="$1" out="$2" config="$3" root
   root="$(cd "$(dirname "$project")/../.." && pwd)"
   local stamp="$out/.built"
-  if [ -f "$stamp" ] && [ -z "$(find "$root/src" "$root/content" "$root/Directory.Build.props" -newer "$stamp" \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' -o -path '*/content/*' \) -print -quit 2>/dev/null)" ]; then
+  if [ -f "$stamp" ] && [ -z "$(find "$root/src" "$root/content" "$root/Directory.Build.props" -newer "$stamp" -not -path '*/obj/*' -not -path '*/bin/*' \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' -o -path '*/content/*' \) -print -quit 2>/dev/null)" ]; then
     return 0
   fi
   echo "Building Feedkeeper ..." >&2
