@@ -6,12 +6,17 @@ namespace Feedkeeper.App;
 /// <summary>Registers the game's scenes and services in a fresh world, and hands the game's record out at the end.</summary>
 public static class GameBootstrap
 {
-    public const string FIRST_SCENE = "gallery";
+    public const string FIRST_SCENE = LaunchScene.NAME;
 
     public static void Configure(World world, ProgramOptions options)
     {
         if (options.seed is { } seed) GameRandom.Seed(seed);
-        var launch = new GameLaunchOptions();
+        var launch = new GameLaunchOptions { login = options.login };
+        if (options.webConfig is { } folder)
+        {
+            if (!File.Exists(Path.Combine(folder, "WebConfig.json"))) throw new FileNotFoundException($"The folder '{folder}' given with --web-config holds no WebConfig.json.");
+            launch.webConfigFolder = Path.GetFullPath(folder);
+        }
         if (options.topic is { } topic)
         {
             int topics = Parameters.Load(world.resources).topics.Length;

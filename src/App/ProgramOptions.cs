@@ -23,6 +23,10 @@ public sealed class ProgramOptions
     public string? autoplayRecord;
     /// <summary>How fast game time runs against the fixed step (tools that play many games).</summary>
     public float timeScale = 1f;
+    /// <summary>A user to log in during the boot: name and password.</summary>
+    public (string name, string password)? login;
+    /// <summary>The folder holding WebConfig.json; null for the content folder.</summary>
+    public string? webConfig;
     /// <summary>The folder --check-content reads; null for the program's own content folder.</summary>
     public string? contentFolder;
     /// <summary>Options this layer does not know, left for the game.</summary>
@@ -43,6 +47,8 @@ public sealed class ProgramOptions
           --strategy NAME      the bot's way of playing: diligent (default), passive, random or reporter
           --autoplay-record FILE  write what the bot did and saw as JSON when it stops
           --time-scale X       run game time X times as fast as the frames (0.1 to 20; default 1)
+          --login NAME PASSWORD  log this user in with the publisher's web API during the boot
+          --web-config DIR     read WebConfig.json from DIR instead of the content folder
           --check-content [DIR]  check the content files (default: the program's content folder) and exit
           --help               show this text
         """;
@@ -104,6 +110,14 @@ public sealed class ProgramOptions
                         throw new ArgumentException($"The option --time-scale needs a number from 0.1 to 20, not '{v}'.");
                     break;
                 }
+                case "--login":
+                {
+                    string name = Next();
+                    if (i + 1 >= args.Count) throw new ArgumentException("The option --login needs a user name and a password.");
+                    o.login = (name, args[++i]);
+                    break;
+                }
+                case "--web-config": o.webConfig = Next(); break;
                 case "--check-content":
                     o.checkContent = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.contentFolder = args[++i];

@@ -8,5 +8,6 @@ public static class GameScenes
         world.scenes.Register(GalleryScene.NAME, GalleryScene.Build);
         world.scenes.Register(ManagersScene.NAME, scene => ManagersScene.Build(scene, launch));
         world.scenes.Register(FeedScene.NAME, FeedScene.Build);
+        world.scenes.Register(LaunchScene.NAME, LaunchScene.Build);
     }
 }

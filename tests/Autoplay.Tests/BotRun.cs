@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Engine;
+using Engine.Platform;
 
 /// <summary>One game on a headless world, played by the bot from the feed's start to its end.</summary>
 public sealed class BotRun
@@ -11,10 +13,29 @@ public sealed class BotRun
     public AutoplayBot bot { get; }
     public PersistedState state => StateManager.S.state;
 
-    private BotRun(World world, AutoplayBot bot)
+    /// <summary>A private folder for this run's preference store and analytics events.</summary>
+    public string folder { get; }
+
+    private BotRun(World world, AutoplayBot bot, string folder)
     {
         this.world = world;
         this.bot = bot;
+        this.folder = folder;
+    }
+
+    /// <summary>The names of the analytics events sent so far, in order.</summary>
+    public List<string> eventNames
+    {
+        get
+        {
+            var path = Path.Combine(folder, AnalyticsClient.DefaultFileName);
+            if (!File.Exists(path)) return [];
+            return File.ReadAllLines(path).Select(line =>
+            {
+                using var doc = JsonDocument.Parse(line);
+                return doc.RootElement.GetProperty("event").GetString()!;
+            }).ToList();
+        }
     }
 
     /// <summary>Starts a new game in the feed with the bot in charge; <paramref name="prepare"/> may change the fresh record first.</summary>
@@ -22,12 +43,18 @@ public sealed class BotRun
     {
         GameRandom.Seed(seed);
         var world = new World();
-        GameScenes.Register(world);
+        var folder = Path.Combine(Path.GetTempPath(), "feedkeeper-autoplay-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        GameScenes.Register(world, new GameLaunchOptions
+        {
+            preferences = new PreferenceStore(Path.Combine(folder, PreferenceStore.DefaultFileName)),
+            analyticsClient = new AnalyticsClient(Path.Combine(folder, AnalyticsClient.DefaultFileName)),
+        });
         world.scenes.Load(ManagersScene.NAME);
         world.Step(STEP);
         prepare?.Invoke(StateManager.S.state);
         world.scenes.Load(FeedScene.NAME, LoadSceneMode.Additive);
-        return new BotRun(world, new AutoplayBot(world, strategy, seed));
+        return new BotRun(world, new AutoplayBot(world, strategy, seed), folder);
     }
 
     public void Step(int frames = 1)

@@ -31,13 +31,13 @@ public class WholeGameTests
         Assert.Equal(r.commentsPosted, s.nComments);
         Assert.Equal(r.investigations, s.nInvestigations);
         Assert.Equal(s.day + 1, r.daysEnded);
-        Assert.Equal(r.postsOpened, Events("postViewed"));
-        Assert.Equal(r.daysEnded, Events("dayEnded"));
-        Assert.Equal(r.features, Events("postFeatured"));
-        Assert.Equal(1, Events("gameCompleted"));
-        Assert.Equal(r.reports, Events("postReported"));
-        Assert.Equal(r.commentChoicesOpened, Events("commentAdded"));
-        Assert.Equal(r.investigations, Events("postInvestigated"));
+        Assert.Equal(r.postsOpened, Events(run, "postViewed"));
+        Assert.Equal(r.daysEnded, Events(run, "dayEnded"));
+        Assert.Equal(r.features, Events(run, "postFeatured"));
+        Assert.Equal(1, Events(run, "gameCompleted"));
+        Assert.Equal(r.reports, Events(run, "postReported"));
+        Assert.Equal(r.commentChoicesOpened, Events(run, "commentAdded"));
+        Assert.Equal(r.investigations, Events(run, "postInvestigated"));
         Assert.Equal(r.reports, r.reportsOnBrokenPosts + r.reportsOnCleanPosts);
         // Every tick of the days played was spent by an action of the bot.
         int dayTicks = g.parameters.dayTicks.Take(s.day + 1).Sum();
@@ -78,7 +78,7 @@ public class WholeGameTests
         Assert.Equal(0, run.state.nArticlesViewed);
     }
 
-    private static int Events(string name) => WebManager.S.events.Count(e => e.name == name);
+    private static int Events(BotRun run, string name) => run.eventNames.Count(e => e == name);
 
     private static int InvestigatedTicks(AutoplayRecord r) => r.investigationTicks;
 }

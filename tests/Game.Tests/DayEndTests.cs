@@ -145,7 +145,7 @@ public class DayEndTests
         Assert.True(h.game.storyEventView!.activeSelf);
         Assert.Equal("-30", h.game.storyEventBonusLabel!.text);
         Assert.True(h.game.storyEvents.events[0].isConsumed);
-        Assert.Contains(WebManager.S.events, e => e.name == "dayEnded" && e.parameters[0] == ("day", "1"));
+        Assert.Contains(h.events, e => e.name == "dayEnded" && e.parameters[0] == ("day", "1"));
         // The recap dialog moves up to make room for the story event.
         var adjust = h.game.storyEventView.GetComponent<DayRecapDialogAdjustment>()!;
         Assert.Equal(adjust.storyEventCenterValue, adjust.dayResultsDialog.anchoredPosition.Y);

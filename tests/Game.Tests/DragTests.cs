@@ -45,7 +45,7 @@ public class DragTests
             Assert.Same(second, h.Entry(1).article);
             Assert.Equal(1, h.state.nFeatures);
             Assert.Equal([post.id], h.state.featuredArticleIds);
-            Assert.Contains(WebManager.S.events, e => e.name == "postFeatured" && e.parameters[0] == ("postName", post.headline));
+            Assert.Contains(h.events, e => e.name == "postFeatured" && e.parameters[0] == ("postName", post.headline));
         }
         else
         {

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Json;
 using Engine;
+using Engine.Platform;
 
 /// <summary>The feed scene on a headless world with a fixed step and a seeded generator.</summary>
 public sealed class FeedHarness
@@ -11,14 +13,45 @@ public sealed class FeedHarness
     public GameplayController game => GameplayController.S;
     public PersistedState state => game.state;
 
-    private FeedHarness(World world) => this.world = world;
+    /// <summary>A private folder for this harness's preference store and analytics events.</summary>
+    public string folder { get; }
+
+    private FeedHarness(World world, string folder)
+    {
+        this.world = world;
+        this.folder = folder;
+    }
+
+    /// <summary>The analytics events sent so far, in order, with their text parameters.</summary>
+    public List<(string name, (string key, string value)[] parameters)> events
+    {
+        get
+        {
+            var path = Path.Combine(folder, AnalyticsClient.DefaultFileName);
+            var list = new List<(string, (string, string)[])>();
+            if (!File.Exists(path)) return list;
+            foreach (var line in File.ReadAllLines(path))
+            {
+                using var doc = JsonDocument.Parse(line);
+                var parameters = doc.RootElement.GetProperty("parameters").EnumerateObject().Select(p => (p.Name, p.Value.GetString() ?? "")).ToArray();
+                list.Add((doc.RootElement.GetProperty("event").GetString()!, parameters));
+            }
+            return list;
+        }
+    }
 
     /// <summary>Loads the managers, lets the caller prepare the record or a save, then starts the feed and waits for its start routine.</summary>
     public static FeedHarness Start(Action<PersistedState>? prepare = null, PersistedState? cachedSave = null, int seed = 7)
     {
         GameRandom.Seed(seed);
         var world = new World();
-        GameScenes.Register(world);
+        var folder = Path.Combine(Path.GetTempPath(), "feedkeeper-game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        GameScenes.Register(world, new GameLaunchOptions
+        {
+            preferences = new PreferenceStore(Path.Combine(folder, PreferenceStore.DefaultFileName)),
+            analyticsClient = new AnalyticsClient(Path.Combine(folder, AnalyticsClient.DefaultFileName)),
+        });
         world.scenes.Load(ManagersScene.NAME);
         world.Step(STEP);
         var live = StateManager.S.state;
@@ -26,7 +59,7 @@ public sealed class FeedHarness
         prepare?.Invoke(live);
         if (cachedSave is not null) SaveManager.S.CachedSave = cachedSave;
         world.scenes.Load(FeedScene.NAME, LoadSceneMode.Additive);
-        var h = new FeedHarness(world);
+        var h = new FeedHarness(world, folder);
         h.StepUntil(() => GameplayController.S is { } g && g.world == world && g.isStarted, 600);
         return h;
     }

@@ -1,6 +1,6 @@
 using Engine.Platform;
 
-/// <summary>The game-over panels, finishing with the back end, reconnecting and the statistics.</summary>
+/// <summary>The game-over panels and finishing offline; with the server, the saving tests check completion, reconnecting and the statistics.</summary>
 public class GameEndTests
 {
     private readonly FeedHarness h = FeedHarness.Start();
@@ -73,27 +73,6 @@ public class GameEndTests
         Assert.Null(h.game.endLastDay!.transform.Find("Keep Playing"));
     }
 
-    public static TheoryData<float, float, float, int, int, int, int> StatCases => new()
-    {
-        { 99.6f, 100f, 100f, 0, 100, 100, 100 },
-        { 100f, 100f, 100f, 1, 100, 100, 100 },
-        { 49.5f, 48.5f, 50.5f, 0, 50, 48, 50 },
-    };
-
-    [Theory]
-    [MemberData(nameof(StatCases))]
-    public void Saving_reports_the_four_statistics(float i, float f, float t, int master, int si, int sf, int st)
-    {
-        Metrics(i, f, t);
-        int saves = SaveManager.S.nSaves;
-        h.Run(h.game.SaveAndCommit());
-        Assert.Equal(saves + 1, SaveManager.S.nSaves);
-        var stats = WebManager.S.committedStats;
-        Assert.Equal((master, si, sf, st), (stats["master"], stats["integrity"], stats["focus"], stats["traffic"]));
-        var order = WebManager.S.calls.Where(c => c.StartsWith("SetStat", StringComparison.Ordinal)).TakeLast(4);
-        Assert.Equal(["SetStat master", "SetStat integrity", "SetStat focus", "SetStat traffic"], order);
-    }
-
     [Fact]
     public void Finishing_awards_the_untold_events_before_the_score_goes_with_the_completion()
     {
@@ -113,34 +92,13 @@ public class GameEndTests
         h.game.TryEndGame();
         h.StepSeconds(1f);
         Assert.Equal(405, h.state.impactPoints);
-        Assert.Equal(405, SaveManager.S.CachedSave!.Score);
+        // The record's score is what the completion sends; the server's side is checked in the saving tests.
+        Assert.Equal(405, h.state.Score);
         Assert.Equal(1, SaveManager.S.nCompletions);
         Assert.True(h.game.isGameEnded);
-        Assert.Contains(WebManager.S.events, e => e.name == "gameCompleted");
+        Assert.Contains(h.events, e => e.name == "gameCompleted");
         // The end scene belongs to a later build; its absence is reported, not thrown.
         Assert.True(log.Contains(LogLevel.Error, "endgame"));
-    }
-
-    [Fact]
-    public void A_failed_completion_offers_a_retry_that_reconnects_and_completes_again()
-    {
-        SaveManager.S.isCompletionAccepted = false;
-        h.game.TryEndGame();
-        h.StepSeconds(1f);
-        Assert.True(h.game.retryCompleteDialog!.activeSelf);
-        Assert.False(h.game.completeFailedLabel!.gameObject.activeSelf);
-        Assert.False(h.game.isGameEnded);
-
-        h.game.Reconnect();
-        h.StepSeconds(1f);
-        Assert.True(h.game.completeFailedLabel.gameObject.activeSelf);
-        Assert.Contains("AttemptReconnect", WebManager.S.calls);
-
-        SaveManager.S.isCompletionAccepted = true;
-        h.game.Reconnect();
-        h.StepSeconds(1f);
-        Assert.True(h.game.isGameEnded);
-        Assert.Equal(3, SaveManager.S.nCompletions);
     }
 
     [Fact]
@@ -186,6 +144,5 @@ public class GameEndTests
         h.game.SaveAndExit();
         h.StepSeconds(0.2f);
         Assert.Equal(saves + 1, SaveManager.S.nSaves);
-        Assert.Contains("CommitStats", WebManager.S.calls);
     }
 }

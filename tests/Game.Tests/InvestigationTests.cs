@@ -31,7 +31,7 @@ public class InvestigationTests
         Assert.True(h.game.feedButtonInteractable);
         Assert.Equal(1, h.state.nInvestigations);
         Assert.Equal([post.id], h.state.investigatedArticleIds);
-        Assert.Contains(WebManager.S.events, e => e.name == "postInvestigated");
+        Assert.Contains(h.events, e => e.name == "postInvestigated");
     }
 
     [Fact]

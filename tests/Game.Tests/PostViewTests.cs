@@ -14,7 +14,7 @@ public class PostViewTests
         Assert.False(post.isNew);
         Assert.Equal(1, h.state.nArticlesViewed);
         Assert.Equal("Campus Radio", h.View().sourceLabel.text);
-        Assert.Contains(WebManager.S.events, e => e.name == "postViewed");
+        Assert.Contains(h.events, e => e.name == "postViewed");
         h.Click("Return Button");
         Assert.False(h.View().isOpen);
         Assert.True(h.game.feedView.activeSelf);
@@ -154,7 +154,7 @@ public class PostViewTests
         h.StepUntil(() => !h.View().isBusy);
         Assert.Equal(ticks - h.game.parameters.commentTicks, h.state.nTicksLeft);
         Assert.Equal(PostViewTween.CHOOSE_COMMENT_TAB, h.View().postViewTween.currentTab);
-        Assert.Contains(WebManager.S.events, e => e.name == "commentAdded");
+        Assert.Contains(h.events, e => e.name == "commentAdded");
         Assert.Equal(0, h.state.nComments);
 
         h.Click("Post Positive Comment");

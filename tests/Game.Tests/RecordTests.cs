@@ -129,8 +129,7 @@ public class RecordTests
         Assert.Equal(1, SaveManager.S.nNewGames);
         Assert.NotEqual(Guid.Empty, h.state.Id);
         Assert.Same(h.state, SaveManager.S.CachedSave);
-        Assert.Contains(WebManager.S.events, e => e.name == "gameStarted");
-        Assert.True(WebManager.S.isHeartbeatRunning);
+        Assert.Contains(h.events, e => e.name == "gameStarted");
         Assert.Equal(Stage.Guest, h.state.stage);
         Assert.Equal(h.game.parameters.dayTicks[0], h.state.nTicksLeft);
     }

@@ -63,7 +63,7 @@ public class ReportTests
         // 100 counts up in ten steps, -50 down in five.
         Assert.Equal(50, h.state.impactPoints);
         Assert.Equal([0, 1, 0, 0, 0], h.state.nRuleReports);
-        Assert.Contains(WebManager.S.events, e => e.name == "postReported" && e.parameters.Contains(("reportScore", "50")));
+        Assert.Contains(h.events, e => e.name == "postReported" && e.parameters.Contains(("reportScore", "50")));
         Assert.Equal(0, h.state.nReports);
 
         h.Click("Report Close");

@@ -164,7 +164,6 @@ public class TickTests
         Assert.Equal(0, h.game.waitWheel.cost);
         h.Step(2);
         Assert.Equal(saves + 1, SaveManager.S.nSaves);
-        Assert.Equal(["master", "integrity", "focus", "traffic"], WebManager.S.calls.Where(c => c.StartsWith("SetStat ")).Take(4).Select(c => c[8..]));
         Assert.True(h.game.feedButtonInteractable);
     }
 

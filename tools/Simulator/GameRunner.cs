@@ -40,6 +40,8 @@ public sealed class GameRunner
             "--autoplay-record", botFile, "--dump", recordFile,
         }) start.ArgumentList.Add(a);
         start.Environment["DOTNET_TieredPGO"] = "1";
+        // Each game keeps its saves and analytics in a data folder of its own, never in the player's.
+        start.Environment["XDG_DATA_HOME"] = stem + ".data";
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"'{_program}' could not be started.");
         var stderr = process.StandardError.ReadToEndAsync();

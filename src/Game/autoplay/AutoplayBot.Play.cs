@@ -21,10 +21,38 @@ public sealed partial class AutoplayBot
     private int _retries;
     private bool? _hasGameOverPanels;
 
+    /// <summary>Game seconds the feed may take to start once the boot is over.</summary>
+    public const float START_SECONDS = 120f;
+    /// <summary>Real seconds the boot may take; it has time-outs of its own, this only guards against a hang.</summary>
+    public const double BOOT_REAL_SECONDS = 300;
+
+    /// <summary>
+    /// Waits for the feed to start. The boot waits on the network in real seconds, which headless frames
+    /// outrun by far, so game time only counts once the boot is over.
+    /// </summary>
+    private IEnumerator UntilStarted(Ref<bool> result)
+    {
+        float end = now + START_SECONDS;
+        var bootClock = System.Diagnostics.Stopwatch.StartNew();
+        while (game is not { isStarted: true })
+        {
+            if (IsBooting())
+            {
+                if (bootClock.Elapsed.TotalSeconds > BOOT_REAL_SECONDS) { result.value = false; yield break; }
+                end = now + START_SECONDS;
+            }
+            else if (now >= end) { result.value = false; yield break; }
+            yield return null;
+        }
+        result.value = true;
+    }
+
+    private bool IsBooting() => ManagersController.S is { } m && !m.gameObject.isDestroyed && m.world == _world && m.isBooting;
+
     private IEnumerator Play()
     {
         var started = new Ref<bool>();
-        yield return Until(() => game is { isStarted: true }, 120f, started);
+        yield return UntilStarted(started);
         if (!started.value) Stuck("the feed did not start");
         while (true)
         {

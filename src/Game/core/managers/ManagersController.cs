@@ -1,5 +1,7 @@
 using System.Collections;
 using Engine;
+using Engine.Platform;
+using Orvane;
 
 /// <summary>The root of the long-lived managers; it survives every scene change.</summary>
 public sealed class ManagersController : Component
@@ -7,6 +9,12 @@ public sealed class ManagersController : Component
     public static ManagersController S { get; private set; } = null!;
 
     public bool isInitialized { get; private set; }
+
+    /// <summary>The boot (and the login it was given) is still running; it waits on the network in real time.</summary>
+    public bool isBooting { get; private set; }
+
+    /// <summary>A user the boot logs in and confirms (the program's --login); none for the usual flow.</summary>
+    public (string name, string password)? login;
 
     protected override void Awake() => S = this;
 
@@ -17,6 +25,27 @@ public sealed class ManagersController : Component
     {
         if (isInitialized) yield break;
         isInitialized = true;
-        yield return WebManager.S.Boot();
+        isBooting = true;
+        try
+        {
+            yield return Boot();
+        }
+        finally { isBooting = false; }
+    }
+
+    private IEnumerator Boot()
+    {
+        var web = WebManager.S;
+        yield return web.Boot();
+        if (login is not { } user) yield break;
+
+        var status = new Ref<LoginStatus>(LoginStatus.NotLoggedIn);
+        yield return web.AttemptLogin(status, user.name, user.password);
+        if (status.Value != LoginStatus.LoggedIn)
+        {
+            Log.Warning($"The user '{user.name}' could not be logged in ({status.Value}); playing as {web.UserDisplayName}.");
+            yield break;
+        }
+        yield return web.ConfirmUser();
     }
 }

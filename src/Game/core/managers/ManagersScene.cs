@@ -1,9 +1,26 @@
 using Engine;
+using Engine.Platform;
+using Orvane;
 
-/// <summary>Choices the program's command line makes for the first game of a run.</summary>
+/// <summary>Choices the program's command line (or a test) makes for a run.</summary>
 public sealed class GameLaunchOptions
 {
     public int? topicIndex;
+
+    /// <summary>The one store of the login record and the local saves; the player's own store when unset.</summary>
+    public PreferenceStore? preferences;
+
+    /// <summary>Where analytics events go; the player's own event file when unset.</summary>
+    public AnalyticsClient? analyticsClient;
+
+    /// <summary>The folder holding "WebConfig.json"; the content folder when unset.</summary>
+    public string? webConfigFolder;
+
+    /// <summary>A user to log in during the boot, with the password.</summary>
+    public (string name, string password)? login;
+
+    /// <summary>Seconds the boot waits for the web API; the web manager's default when unset.</summary>
+    public int? bootTimeout;
 }
 
 /// <summary>The scene of the long-lived managers, loaded additively by <see cref="Utilities.CoLoadManagers"/>.</summary>
@@ -13,17 +30,42 @@ public static class ManagersScene
     public const string DEFAULT_USERNAME = "New_Moderator";
     public const int STORY_EVENT_SLOTS = 15;
 
+    /// <summary>The statistics the game reports after every save.</summary>
+    public static readonly string[] STATS = ["master", "integrity", "focus", "traffic"];
+
     public static void Build(Scene scene, GameLaunchOptions? launch)
     {
+        // One store for the connector's login record and the save manager's local copies: two stores on the
+        // same file would each write back their own view and undo the other's keys.
+        var preferences = launch?.preferences ?? new PreferenceStore();
+
         var root = new GameObject("Managers");
         // Configured while inactive, so the state manager takes its defaults from the designer values.
         root.SetActive(false);
-        root.AddComponent<ManagersController>();
+        var controller = root.AddComponent<ManagersController>();
+        controller.login = launch?.login;
         root.AddComponent<SessionManager>();
         var stateManager = root.AddComponent<StateManager>();
         stateManager.state = DesignerDefaults();
-        root.AddComponent<SaveManager>();
-        root.AddComponent<WebManager>();
+
+        var web = new GameObject("Web", root);
+        var analytics = (Analytics)web.AddComponent(new Analytics { client = launch?.analyticsClient });
+        var orvane = (OrvaneConnector)web.AddComponent(new OrvaneConnector
+        {
+            preferences = preferences,
+            streamingAssetsPath = launch?.webConfigFolder,
+            _statDefinitions = STATS.Select(s => new StatDef(s, StatDef.Type.Count)).ToList(),
+        });
+        var pimbrel = web.AddComponent<PimbrelConnector>();
+        var webManager = (WebManager)web.AddComponent(new WebManager
+        {
+            m_Orvane = orvane,
+            m_Pimbrel = pimbrel,
+            m_Analytics = analytics,
+        });
+        if (launch?.bootTimeout is { } timeout) webManager.bootTimeout = timeout;
+        root.AddComponent(new SaveManager { webManager = webManager, preferences = preferences });
+
         SoundManagerSetup.AddTo(root.transform);
         root.SetActive(true);
         if (launch?.topicIndex is { } topic) stateManager.state.topicIndex = topic;

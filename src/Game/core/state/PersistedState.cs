@@ -1,4 +1,5 @@
 using Orvane;
+using VornData;
 
 /// <summary>Everything about a game in progress; the live one is <c>StateManager.S.state</c>.</summary>
 public sealed class PersistedState : SaveState
@@ -61,6 +62,99 @@ public sealed class PersistedState : SaveState
     public bool isIntegrity100OthersGoodShown;
     public List<int> featuredArticleIds = new();
     public List<int> investigatedArticleIds = new();
+
+    public override ushort Version => VERSION;
+
+    /// <summary>The fields after the base's, in the order every saved copy holds them.</summary>
+    public override void Serialize(DataSerializer ioSerializer)
+    {
+        base.Serialize(ioSerializer);
+        var s = ioSerializer;
+        s.Serialize("username", ref username);
+        s.Serialize("impactPoint", ref impactPoints);
+        s.Serialize("playTime", ref playTime);
+        s.Serialize("topicIndex", ref topicIndex);
+        s.Serialize("playerIndex", ref playerIndex);
+        s.Serialize("day", ref day);
+        s.Serialize("nTicksLeft", ref nTicksLeft);
+        s.Serialize("nInvestigations", ref nInvestigations);
+        s.Serialize("nReports", ref nReports);
+        s.Serialize("nComments", ref nComments);
+        s.Serialize("nPosts", ref nPosts);
+        s.Serialize("nFeatures", ref nFeatures);
+        s.Serialize("nArticlesViewed", ref nArticlesViewed);
+        s.Serialize("lastSerial", ref lastSerial);
+        s.Enum("stage", ref stage);
+        s.Serialize("currentTraffic", ref currentTraffic);
+        s.Serialize("currentIntegrity", ref currentIntegrity);
+        s.Serialize("currentFocus", ref currentFocus);
+        s.Serialize("yesterdayTraffic", ref yesterdayTraffic);
+        s.Serialize("yesterdayIntegrity", ref yesterdayIntegrity);
+        s.Serialize("yesterdayFocus", ref yesterdayFocus);
+        s.Serialize("currentTrafficThreshold", ref currentTrafficThreshold);
+        s.Serialize("currentIntegrityThreshold", ref currentIntegrityThreshold);
+        s.Serialize("currentFocusThreshold", ref currentFocusThreshold);
+        s.Serialize("yesterdayTrafficThreshold", ref yesterdayTrafficThreshold);
+        s.Serialize("yesterdayIntegrityThreshold", ref yesterdayIntegrityThreshold);
+        s.Serialize("yesterdayFocusThreshold", ref yesterdayFocusThreshold);
+        s.Serialize("trackIndex", ref trackIndex);
+        s.Serialize("masterVolume", ref masterVolume);
+        s.Serialize("musicVolume", ref musicVolume);
+        s.Serialize("fxVolume", ref fxVolume);
+        s.Serialize("isIntegrity100OthersBadShown", ref isIntegrity100OthersBadShown);
+        s.Serialize("isIntegrity100OthersGoodShown", ref isIntegrity100OthersGoodShown);
+        s.Array("nRuleReports", ref nRuleReports);
+        s.Array("nRuleViolations", ref nRuleViolations);
+        s.Array("currentTutorial", ref currentTutorial);
+        s.Array("advanceTutorial", ref advanceTutorial);
+        s.Serialize("showHowto", ref showHowto);
+        s.Serialize("hasSeenInvestigateHowto", ref hasSeenInvestigateHowto);
+        s.Serialize("hasSeenHowtoPrompt", ref hasSeenHowtoPrompt);
+        s.Serialize("hasSeenNewPostHowto", ref hasSeenNewPostHowto);
+        s.Serialize("hasSeenCommentHowto", ref hasSeenCommentHowto);
+        s.Serialize("hasSeenReportHowto", ref hasSeenReportHowto);
+        s.Serialize("hasSeenFeatureHowto", ref hasSeenFeatureHowto);
+        s.Serialize("hasSeenAddCommentButtonHowto", ref hasSeenAddCommentButtonHowto);
+        s.Serialize("hasSeenNewPostButtonHowto", ref hasSeenNewPostButtonHowto);
+        s.Serialize("hasSeenReportButtonHowto", ref hasSeenReportButtonHowto);
+        s.Serialize("hasSeenWait", ref hasSeenWait);
+        s.ObjectArray("unusedArticleStates", ref unusedArticleStates);
+        s.ObjectArray("bumpedArticleStates", ref bumpedArticleStates);
+        s.ObjectArray("feedArticleStates", ref feedArticleStates);
+        s.Array("isStoryConsumed", ref isStoryConsumed);
+        s.Array("featuredArticleIds", ref featuredArticleIds);
+        s.Array("investigatedArticleIds", ref investigatedArticleIds);
+        if (s.IsReading) FillMissing();
+    }
+
+    /// <summary>
+    /// The game indexes and walks these fields without checks, so a save that lacks one (written as missing)
+    /// reads as empty, or at the sizes the game needs, instead of failing later in the feed.
+    /// </summary>
+    private void FillMissing()
+    {
+        username ??= "";
+        nRuleReports = AtLeast(nRuleReports, RULE_COUNT);
+        nRuleViolations = AtLeast(nRuleViolations, RULE_COUNT);
+        currentTutorial = AtLeast(currentTutorial, TUTORIAL_SLOTS);
+        advanceTutorial = AtLeast(advanceTutorial, TUTORIAL_SLOTS);
+        isStoryConsumed ??= [];
+        unusedArticleStates ??= new();
+        unusedArticleStates.RemoveAll(a => a is null);
+        bumpedArticleStates ??= new();
+        bumpedArticleStates.RemoveAll(a => a is null);
+        feedArticleStates ??= new();
+        featuredArticleIds ??= new();
+        investigatedArticleIds ??= new();
+    }
+
+    private static T[] AtLeast<T>(T[]? array, int length)
+    {
+        if (array is not null && array.Length >= length) return array;
+        var grown = new T[length];
+        array?.CopyTo(grown, 0);
+        return grown;
+    }
 
     /// <summary>A deep copy, through the record's JSON form.</summary>
     public PersistedState Clone() => ContentJson.Read<PersistedState>(ContentJson.Write(this, indented: false));

@@ -175,7 +175,7 @@ public static class FeedScene
         g.usernameLabel = Ui.Text(parent, "Username", "", 1156, 10, 120, 46, 14, FontWeight.SemiBold, vertical: VerticalTextAlignment.Middle);
         g.usernameLabel.wordWrap = false;
 
-        g.loadingOverlay = Ui.Box(parent, "Loading", 520, 18, 240, 30, Palette.slate, 15).gameObject;
+        g.loadingOverlay = Ui.Box(parent, "Loading", 520, 18, 360, 30, Palette.slate, 15).gameObject;
         g.loadingStatusLabel = Ui.Text(g.loadingOverlay.transform, "Status", "", 0, 0, 240, 30, 13, FontWeight.SemiBold, Color.white,
             HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
     }

@@ -1,0 +1,281 @@
+using System.Collections;
+using Engine;
+using Engine.Platform;
+using Orvane;
+using VornData;
+using VornRoutine;
+
+/// <summary>
+/// Keeps one saved game per user and moves it between the live record, the local copy in the preference store
+/// and the remote copy on the publisher's server, choosing between the two copies by time stamp when loading.
+/// </summary>
+public sealed class SaveManager : Component
+{
+    private const string LOG = "[SaveManager] ";
+    public const string SAVE_PREFIX = "_SAVE";
+    /// <summary>Where an unreadable local save is moved, followed by its original key.</summary>
+    public const string UNREADABLE_PREFIX = "_UNREADABLE";
+
+    public static SaveManager S { get; private set; } = null!;
+
+    public WebManager webManager = null!;
+
+    /// <summary>The store of the local copies; the managers scene shares it with the web connector.</summary>
+    public PreferenceStore? preferences;
+
+    private readonly UIEvent onSaveStart = new();
+    private readonly UIEvent onSaveEnd = new();
+
+    public UIEvent OnSaveStart => onSaveStart;
+
+    public UIEvent OnSaveEnd => onSaveEnd;
+
+    public bool HasError { get; private set; }
+
+    private bool m_Pushing;
+
+    /// <summary>The save of the game in progress, or null.</summary>
+    public SaveState? CachedSave { get; set; }
+
+    /// <summary>Saves started since the manager was created (a figure for the developer tools and the tests).</summary>
+    public int nSaves { get; private set; }
+
+    public int nNewGames { get; private set; }
+
+    public int nCompletions { get; private set; }
+
+    private string SaveKey => SAVE_PREFIX + webManager.UserID;
+
+    private PreferenceStore Store => preferences ??= new PreferenceStore();
+
+    protected override void Awake()
+    {
+        S = this;
+        SaveRecords.Register();
+        webManager ??= GetComponent<WebManager>()!;
+    }
+
+    // ----- new game -----
+
+    public IEnumerator NewGame(SaveState state) => NewGame(state, new Ref<bool>(false));
+
+    public IEnumerator NewGame(SaveState state, Ref<bool> success)
+    {
+        Log.Info(LOG + "Starting new game...");
+        nNewGames++;
+        onSaveStart.Invoke();
+        CachedSave = state;
+        state.Id = Guid.NewGuid();
+        state.MarkTimestamp();
+        HasError = false;
+        yield return webManager.NewData(state, success);
+        HasError = !success.Value;
+        if (HasError)
+        {
+            Log.Error(LOG + "Create failed!");
+        }
+        else
+        {
+            Log.Info(LOG + "Create succeeded.");
+            WriteLocal(state);
+        }
+        onSaveEnd.Invoke();
+    }
+
+    // ----- save -----
+
+    /// <summary>Starts a save on the save manager; the handle may be waited for, or ignored.</summary>
+    public RoutineHandle SaveGame() => StartCoroutine(SaveGame(new Ref<bool>(false)));
+
+    public IEnumerator SaveGame(Ref<bool> success)
+    {
+        if (CachedSave is null)
+        {
+            // Nothing is being played, so there is nothing to save; not an error of the server.
+            Log.Warning(LOG + "Save skipped: there is no game in progress.");
+            success.Value = true;
+            yield break;
+        }
+
+        Log.Info(LOG + "Saving game...");
+        nSaves++;
+        onSaveStart.Invoke();
+        SaveState save = CachedSave;
+        save.MarkTimestamp();
+        WriteLocal(save);
+        // One push at a time: a save started while another is on its way would take over the web slot and end
+        // the first half-way, reporting a failure that never reached the server.
+        while (m_Pushing) yield return null;
+        m_Pushing = true;
+        try
+        {
+            yield return webManager.SaveData(save, success);
+        }
+        finally { m_Pushing = false; }
+        HasError = !success.Value;
+        if (HasError) Log.Error(LOG + "Save failed!");
+        else Log.Info(LOG + "Save succeeded.");
+        onSaveEnd.Invoke();
+    }
+
+    public IEnumerator SaveRemoteOnly(SaveState inState)
+    {
+        if (webManager.UserStatus != LoginStatus.LoggedIn) yield break;
+        Log.Info(LOG + "Updating remote save with local save...");
+        var pushed = new Ref<bool>(false);
+        yield return webManager.SaveData(inState, pushed);
+        if (pushed.Value) Log.Info(LOG + "Remote save updated.");
+        else Log.Error(LOG + "Failed to update remote save!");
+    }
+
+    // ----- load -----
+
+    public RoutineHandle LoadGame() => StartCoroutine(LoadGame(new Ref<bool>(false)));
+
+    public IEnumerator LoadGame(Ref<bool> success)
+    {
+        Log.Info(LOG + "Loading game...");
+        HasError = false;
+        CachedSave = ReadLocal();
+        var remote = new Ref<SaveState?>(null);
+        yield return webManager.LoadData(remote, success);
+        HasError = !success.Value;
+        bool pushLocal = false;
+        if (!HasError)
+        {
+            // A local copy is only thrown away when the server said there is no save (the game was completed).
+            bool completedElsewhere = webManager.UserStatus == LoginStatus.LoggedIn && webManager.RemoteSaveMissing;
+            if (!completedElsewhere || remote.Value is not null)
+            {
+                bool hadRemote = remote.Value is not null;
+                pushLocal = CompareTimestamps(remote, CachedSave);
+                CachedSave = remote.Value;
+                if (!pushLocal && hadRemote) WriteLocal(CachedSave!);
+            }
+            else if (CachedSave is not null)
+            {
+                Log.Info(LOG + "Local save but no remote save. User has completed game, so local save is no longer valid.");
+                CachedSave = null;
+                ClearLocal();
+            }
+            else
+            {
+                Log.Info(LOG + "No remote or local saves.");
+            }
+        }
+
+        if (pushLocal && CachedSave is not null) yield return SaveRemoteOnly(CachedSave);
+
+        if (HasError) Log.Error(LOG + "Load failed!");
+        else if (CachedSave is not null) Log.Info(LOG + "Successfully loaded save with id: " + CachedSave.Id.ToString("D"));
+        else Log.Info(LOG + "Load success, but there are no saves.");
+    }
+
+    /// <summary>True when the local record wins; it is then also stored in <paramref name="ioCurrentRemote"/>. Ties go to the remote copy.</summary>
+    public bool CompareTimestamps(Ref<SaveState?> ioCurrentRemote, SaveState? inLocalCompare)
+    {
+        SaveState? remote = ioCurrentRemote.Value;
+        if (remote is null)
+        {
+            if (inLocalCompare is null)
+            {
+                Log.Info(LOG + "No remote or local saves found!");
+                return false;
+            }
+
+            Log.Info(LOG + "No remote save found, using local save.");
+            ioCurrentRemote.Value = inLocalCompare;
+            return true;
+        }
+
+        if (inLocalCompare is null)
+        {
+            Log.Info(LOG + "No local save found, using remote save.");
+            return false;
+        }
+
+        if (remote.Id != inLocalCompare.Id) Log.Info(LOG + "Local save has different id from remote save.");
+        if (remote.timestamp < inLocalCompare.timestamp)
+        {
+            Log.Info(LOG + "Local save is more recent.");
+            ioCurrentRemote.Value = inLocalCompare;
+            return true;
+        }
+
+        Log.Info(remote.timestamp == inLocalCompare.timestamp
+            ? LOG + "Remote and local saves have same timestamp. Using remote."
+            : LOG + "Remote save is more recent.");
+        return false;
+    }
+
+    // ----- complete -----
+
+    public RoutineHandle CompleteGame() => StartCoroutine(CompleteGame(new Ref<bool>(false)));
+
+    public IEnumerator CompleteGame(Ref<bool> success)
+    {
+        Log.Info(LOG + "Completing game...");
+        nCompletions++;
+        if (CachedSave is null)
+        {
+            // No game is in progress, so there is nothing to report; the stored copies are left alone.
+            Log.Info(LOG + "Nothing to complete: there is no game in progress.");
+            success.Value = true;
+            yield break;
+        }
+
+        yield return webManager.CompleteData(CachedSave.Score, success);
+        if (success.Value)
+        {
+            Log.Info(LOG + "Completed successfully.");
+            CachedSave = null;
+            HasError = false;
+            ClearLocal();
+        }
+        else
+        {
+            Log.Info(LOG + "Complete failed.");
+        }
+    }
+
+    public void Clear() => CachedSave = null;
+
+    // ----- the local copy -----
+
+    public void WriteLocal(SaveState inSave)
+    {
+        Serializer.WritePrefs<SaveState>(inSave, SaveKey, Store);
+        Store.Flush();
+    }
+
+    /// <summary>The local copy, or null. An unreadable copy is moved aside under a backup key, never overwritten.</summary>
+    public SaveState? ReadLocal()
+    {
+        string key = SaveKey;
+        if (!Store.HasKey(key)) return null;
+        SaveState? read = null;
+        if (Serializer.ReadPrefs(ref read, key, Store, Serializer.Format.AutoDetect, out var errors)) return read;
+
+        Log.Error("[SaveManaager] Unable to read local save!\n" + string.Join("\n", errors));
+        string backup = FreeBackupKey(key);
+        Store.SetString(backup, Store.GetString(key));
+        Store.DeleteKey(key);
+        Store.Flush();
+        Log.Warning(LOG + $"The unreadable local save was moved to the key '{backup}'; the game goes on as if there were none.");
+        return null;
+    }
+
+    public void ClearLocal()
+    {
+        Store.DeleteKey(SaveKey);
+        Store.Flush();
+    }
+
+    private string FreeBackupKey(string key)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", System.Globalization.CultureInfo.InvariantCulture);
+        string candidate = UNREADABLE_PREFIX + "." + stamp + "." + key;
+        for (int n = 2; Store.HasKey(candidate); n++) candidate = UNREADABLE_PREFIX + "." + stamp + "-" + n + "." + key;
+        return candidate;
+    }
+}

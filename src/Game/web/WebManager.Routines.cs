@@ -1,0 +1,361 @@
+using System.Collections;
+using System.Diagnostics;
+using Engine.Platform;
+using Orvane;
+using VornData;
+
+public sealed partial class WebManager
+{
+    // ----- boot -----
+
+    private IEnumerator Boot_Routine()
+    {
+        var config = NewSlot();
+        try
+        {
+            m_Orvane.LoadConfig(config.OnSuccessOrvane, config.OnFailureOrvane);
+            yield return config.Wait();
+            if (!config.Success) Log.Warning(LOG + "No config found.");
+        }
+        finally { config.Dispose(); }
+
+        var connect = NewSlot();
+        try
+        {
+            yield return Boot_ConnectOrvane(connect);
+
+            if (m_Orvane.isLoggedIn) m_LoginStatus = LoginStatus.LoggedIn;
+            else if (connect.orvaneResult == CallResult.Error_UnverifiedUser) m_LoginStatus = LoginStatus.Unverified;
+            else if (m_Pimbrel.isLoggedIn) m_LoginStatus = LoginStatus.LoggedIn;
+            else m_LoginStatus = LoginStatus.NotLoggedIn;
+        }
+        finally { connect.Dispose(); }
+
+        GetUserData();
+        SkipLoginPage = false;
+        Connected = m_Orvane.isConnected;
+        Log.Info(LOG + $"Boot completed\nLogin: {m_LoginStatus} (userid {m_UserID})\nSkip Login Page: {(SkipLoginPage ? "True" : "False")}");
+        if (m_Analytics is not null) m_Analytics.Initialize();
+    }
+
+    /// <summary>
+    /// Connects, giving up after <see cref="bootTimeout"/> seconds; a late answer still reaches the connector.
+    /// The seconds are real ones, as the network's are: a headless run steps frames faster than real time and
+    /// would otherwise give up on a server that is still answering.
+    /// </summary>
+    private IEnumerator Boot_ConnectOrvane(CallbackSlot slot)
+    {
+        m_Orvane.Connect(slot.OnSuccessOrvane, slot.OnFailureOrvane);
+        double timeLeft = bootTimeout;
+        long last = Stopwatch.GetTimestamp();
+        while (slot.Status == CallbackResult.Unfinished)
+        {
+            yield return null;
+            long now = Stopwatch.GetTimestamp();
+            timeLeft -= Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            if (timeLeft <= 0)
+            {
+                Log.Warning(LOG + "Boot_ConnectOrvane timed out!");
+                yield break;
+            }
+        }
+    }
+
+    // ----- login -----
+
+    private IEnumerator AttemptLogin_Routine(Ref<LoginStatus> ioSuccess, string inUsername, string inPassword)
+    {
+        var slot = NewSlot();
+        try
+        {
+            if (!m_Orvane.isConnected)
+            {
+                m_Orvane.Connect(slot.OnSuccessOrvane, slot.OnFailureOrvane);
+                yield return slot.Wait();
+                if (!slot.Success)
+                {
+                    ioSuccess.Value = LoginStatus.NotLoggedIn;
+                    Connected = false;
+                    yield break;
+                }
+                slot.Reset();
+            }
+
+            m_Orvane.Login(inUsername, inPassword, slot.OnSuccessOrvane, slot.OnFailureOrvane);
+            yield return slot.Wait();
+
+            if (slot.Success)
+            {
+                ioSuccess.Value = m_LoginStatus = LoginStatus.LoggedIn;
+                GetUserData();
+                Log.Info(LOG + "Orvane Login Succeeded\nUser: " + m_UserID);
+            }
+            else if (slot.orvaneResult == CallResult.Error_UnverifiedUser)
+            {
+                ioSuccess.Value = m_LoginStatus = LoginStatus.Unverified;
+                GetUserData();
+                Log.Info(LOG + "Orvane Login Failed: Unverified\nUser: " + m_UserID);
+            }
+            else
+            {
+                ioSuccess.Value = m_LoginStatus = LoginStatus.NotLoggedIn;
+                GetUserData();
+                Log.Info(LOG + "Orvane Login Failed\nUser: " + m_UserID);
+            }
+        }
+        finally { slot.Dispose(); }
+    }
+
+    private IEnumerator ConfirmUser_Routine()
+    {
+        if (m_Pimbrel.isEnabled && m_Pimbrel.isLoggedIn)
+        {
+            m_Pimbrel.EnableVantrel();
+            Log.Info(LOG + "Pimbrel logged in - enabling vantrel");
+        }
+
+        if (!m_Orvane.isLoggedIn)
+        {
+            UserConfirmed = true;
+            Log.Info(LOG + "Orvane not logged in - User confirmed");
+            yield break;
+        }
+
+        var slot = NewSlot();
+        try
+        {
+            m_Orvane.RegisterStats(slot.OnSuccessOrvane, slot.OnFailureOrvane);
+            yield return slot.Wait();
+            UserConfirmed = slot.Success;
+            if (UserConfirmed) Log.Info(LOG + "User confirmed");
+            else Log.Error(LOG + "User was not confirmed!");
+        }
+        finally { slot.Dispose(); }
+    }
+
+    // ----- the save slot -----
+
+    private IEnumerator NewData_Root(string inData, Ref<bool> ioSuccess)
+    {
+        yield return NewData_Orvane(inData, ioSuccess);
+    }
+
+    private IEnumerator SaveData_Root(string inData, Ref<bool> ioSuccess)
+    {
+        yield return SaveData_Orvane(inData, ioSuccess);
+    }
+
+    private IEnumerator LoadData_Root(Ref<SaveState?> ioState, Ref<bool> ioSuccess)
+    {
+        yield return LoadData_Orvane(ioState, ioSuccess);
+    }
+
+    private IEnumerator CompleteData_Root(int inScore, Ref<bool> ioSuccess)
+    {
+        yield return CompleteData_Orvane(inScore, ioSuccess);
+    }
+
+    private IEnumerator NewData_Orvane(string inData, Ref<bool> ioSuccess)
+    {
+        if (!m_Orvane.isLoggedIn)
+        {
+            ioSuccess.Value = true;
+            yield break;
+        }
+
+        var slot = NewSlot();
+        try
+        {
+            m_Orvane.StartNewGame(slot.OnSuccessOrvane, slot.OnFailureOrvane);
+            yield return slot.Wait();
+            if (!slot.Success)
+            {
+                ioSuccess.Value = false;
+                yield break;
+            }
+
+            // The game may have asked for the heartbeat before this play session existed.
+            if (m_Heartbeating) StartHeartbeat();
+            slot.Reset();
+            m_Orvane.SaveGame(inData, slot.OnSuccessOrvane, slot.OnFailureOrvane);
+            yield return slot.Wait();
+            ioSuccess.Value = slot.Success;
+        }
+        finally { slot.Dispose(); }
+    }
+
+    private IEnumerator SaveData_Orvane(string inData, Ref<bool> ioSuccess)
+    {
+        if (!m_Orvane.isLoggedIn)
+        {
+            ioSuccess.Value = true;
+            yield break;
+        }
+
+        var slot = NewSlot();
+        try
+        {
+            if (!m_Orvane.isConnected)
+            {
+                yield return Reconnect_Heartbeat(slot, ioSuccess);
+                if (!slot.Success) yield break;
+                slot.Reset();
+            }
+
+            m_Orvane.SaveGame(inData, slot.OnSuccessOrvane, slot.OnFailureOrvane);
+            yield return slot.Wait();
+            if (!slot.Success)
+            {
+                ioSuccess.Value = false;
+                yield break;
+            }
+
+            if (!UserConfirmed)
+            {
+                ioSuccess.Value = true;
+                yield break;
+            }
+
+            slot.Reset();
+            m_Orvane.CommitStats(slot.OnSuccessOrvane, slot.OnFailureOrvane);
+            yield return slot.Wait();
+            ioSuccess.Value = slot.Success;
+        }
+        finally { slot.Dispose(); }
+    }
+
+    private IEnumerator LoadData_Orvane(Ref<SaveState?> ioState, Ref<bool> ioSuccess)
+    {
+        RemoteSaveMissing = false;
+        if (!m_Orvane.isLoggedIn)
+        {
+            ioState.Value = null;
+            ioSuccess.Value = true;
+            yield break;
+        }
+
+        var slot = NewSlot();
+        try
+        {
+            if (!m_Orvane.isConnected)
+            {
+                yield return Reconnect_Heartbeat(slot, ioSuccess);
+                if (!slot.Success) yield break;
+                slot.Reset();
+            }
+
+            m_Orvane.CheckForSaves(slot.OnSuccessOrvane, slot.OnFailureOrvane);
+            yield return slot.Wait();
+            if (!slot.Success)
+            {
+                ioState.Value = null;
+                ioSuccess.Value = false;
+                yield break;
+            }
+
+            ioSuccess.Value = true;
+            if (!m_Orvane.hasSave)
+            {
+                RemoteSaveMissing = true;
+                ioState.Value = null;
+                yield break;
+            }
+
+            slot.Reset();
+            m_Orvane.ResumeGame(slot.OnSuccessOrvane, slot.OnFailureOrvane);
+            yield return slot.Wait();
+            if (!slot.Success)
+            {
+                ioState.Value = null;
+                ioSuccess.Value = false;
+                yield break;
+            }
+
+            ioSuccess.Value = true;
+            SaveState? loaded = null;
+            if (Serializer.Read(ref loaded, m_Orvane.loadedSaveData, Serializer.Format.AutoDetect, out var errors))
+            {
+                ioState.Value = loaded;
+            }
+            else
+            {
+                ioState.Value = null;
+                Log.Error(LOG + "Errors encountered when loading save data from Orvane!\n" + string.Join("\n", errors));
+            }
+        }
+        finally { slot.Dispose(); }
+    }
+
+    private IEnumerator CompleteData_Orvane(int inScore, Ref<bool> ioSuccess)
+    {
+        CancelHeartbeat();
+        if (!m_Orvane.isLoggedIn)
+        {
+            ioSuccess.Value = true;
+            yield break;
+        }
+
+        if (!m_Orvane.hasLoadedSaveData)
+        {
+            ioSuccess.Value = true;
+            Log.Info(LOG + "Orvane CompleteData skipped - no save data to complete");
+            yield break;
+        }
+
+        var slot = NewSlot();
+        try
+        {
+            if (!m_Orvane.isConnected)
+            {
+                m_Orvane.Heartbeat(slot.OnSuccessOrvane, slot.OnFailureOrvane);
+                yield return slot.Wait();
+                if (!slot.Success)
+                {
+                    ioSuccess.Value = false;
+                    yield break;
+                }
+                slot.Reset();
+            }
+
+            m_Orvane.CommitStats(slot.OnSuccessOrvane, slot.OnFailureOrvane);
+            yield return slot.Wait();
+            if (!slot.Success)
+            {
+                ioSuccess.Value = false;
+                Log.Error(LOG + "Orvane CompleteData failed!");
+                yield break;
+            }
+
+            slot.Reset();
+            m_Orvane.CompleteGame(inScore, slot.OnSuccessOrvane, slot.OnFailureOrvane);
+            yield return slot.Wait();
+            ioSuccess.Value = slot.Success;
+            if (slot.Success) Log.Info(LOG + "Orvane CompleteData succeeded");
+            else Log.Error(LOG + "Orvane CompleteData failed!");
+        }
+        finally { slot.Dispose(); }
+    }
+
+    // ----- reconnect -----
+
+    private IEnumerator AttemptReconnect_Routine(Ref<bool> ioSuccess)
+    {
+        if (!m_Orvane.isLoggedIn) yield break;
+        var slot = NewSlot();
+        try
+        {
+            yield return Reconnect_Heartbeat(slot, ioSuccess);
+        }
+        finally { slot.Dispose(); }
+    }
+
+    /// <summary>A heartbeat to bring the connection back; on success a heartbeat the game asked for runs again.</summary>
+    private IEnumerator Reconnect_Heartbeat(CallbackSlot slot, Ref<bool> ioSuccess)
+    {
+        m_Orvane.Heartbeat(slot.OnSuccessOrvane, slot.OnFailureOrvane);
+        yield return slot.Wait();
+        ioSuccess.Value = slot.Success;
+        if (slot.Success && m_Heartbeating) StartHeartbeat();
+    }
+}
