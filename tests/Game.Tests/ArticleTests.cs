@@ -67,7 +67,7 @@ public class ArticleTests
     public void Meta_summarises_the_post()
     {
         var a = Posts.Make(integrity: -0.5f, traffic: 1.25f, violations: [0, 2], viral: true);
-        Assert.Equal("I: False/-0.5, T: True/1.25, F: True/0.5 | Rules: 1,3", a.meta);
+        Assert.Equal("I: False/-0.5, T: True/1.25, F: True/0.45 | Rules: 1,3", a.meta);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class FirstDrawTests
         var h = FeedHarness.Start();
         h.game.parameters.shuffleArticles = false;
         h.state.currentIntegrityThreshold = 1f; h.state.currentTrafficThreshold = 0f; h.state.currentFocusThreshold = 1f;
-        var bad = Enumerable.Range(0, 4).Select(_ => Posts.Make(integrity: 1f)).ToList();
+        var bad = Enumerable.Range(0, 4).Select(_ => Posts.Make(integrity: 3f)).ToList();
         var good = Enumerable.Range(0, 4).Select(_ => Posts.Make(integrity: 0.1f)).ToList();
         var rest = Posts.Make(onTopic: false);
         h.game.articles = [.. bad, rest, .. good];

@@ -1,6 +1,6 @@
 public class ReportTests
 {
-    private const int R = 100, W = -20;
+    private const int R = 100, W = -50;
 
     public static TheoryData<bool, int[], int[], int[]> Marks => new()
     {
@@ -60,10 +60,10 @@ public class ReportTests
 
         Assert.Equal(ticks - h.game.parameters.reportTicks, h.state.nTicksLeft);
         Assert.Equal(h.game.parameters.correctReportHeading, h.game.reportFeedbackTitleLabel!.text);
-        // 100 counts up in ten steps, -20 down in two.
-        Assert.Equal(80, h.state.impactPoints);
+        // 100 counts up in ten steps, -50 down in five.
+        Assert.Equal(50, h.state.impactPoints);
         Assert.Equal([0, 1, 0, 0, 0], h.state.nRuleReports);
-        Assert.Contains(h.events, e => e.name == "postReported" && e.parameters.Contains(("reportScore", "80")));
+        Assert.Contains(h.events, e => e.name == "postReported" && e.parameters.Contains(("reportScore", "50")));
         Assert.Equal(0, h.state.nReports);
 
         h.Click("Report Close");
@@ -83,7 +83,7 @@ public class ReportTests
         h.state.impactPoints = 500;
         Report(h, 0, 2);
         Assert.Equal(h.game.parameters.incorrectReportHeading, h.game.reportFeedbackTitleLabel!.text);
-        Assert.Equal(460, h.state.impactPoints); // two wrong marks of -20
+        Assert.Equal(400, h.state.impactPoints); // two wrong marks of -50
         h.Click("Report Close");
         h.StepUntil(() => !h.game.isActionRunning);
         Assert.Same(post, h.Entry(2).article);

@@ -133,7 +133,7 @@ public class TickTests
         var post = Posts.Make(integrity: 3f, traffic: -100f);
         h.SetFeed((0, Posts.Make(integrity: 50f)), (2, post), (5, Posts.Make(integrity: 50f)), (6, Posts.Make(integrity: 1f)));
         h.game.UpdateScore();
-        Assert.Equal(10f + 0.5f * 3f + 1f * 1f, h.state.currentIntegrity, 4);
+        Assert.Equal(10f + 0.13f * 3f + 0.26f * 1f, h.state.currentIntegrity, 4);
         Assert.Equal(0f, h.state.currentTraffic);
     }
 
