@@ -61,7 +61,7 @@ public static class Cli
             Urls = line.Value("--urls") ?? ServerOptions.DefaultUrls,
             DatabasePath = line.Value("--db") ?? string.Empty,
             Domain = line.Value("--domain") ?? string.Empty,
-            ApiKey = ApiKeySetting.Read() ?? string.Empty,
+            ApiKey = Engine.Platform.ApiKeySetting.Read() ?? string.Empty,
         };
         string? problem = options.Validate();
         if (problem is not null)

@@ -41,6 +41,6 @@ public sealed record ServerOptions
             return "a site domain is needed (--domain NAME)";
         }
 
-        return ApiKeySetting.Check(ApiKey);
+        return ApiKeyRules.Check(ApiKey);
     }
 }

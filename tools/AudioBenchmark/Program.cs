@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Audio;
 
 // The mixer's cost, printed (never asserted): 32 looping voices at 48 kHz stereo, each with its low-pass on.
@@ -44,19 +43,3 @@ Console.WriteLine($"mixer: {VOICES} voices, {RATE} Hz stereo, low-pass on every 
 Console.WriteLine($"  {cpuMs:0} ms CPU ({sw.Elapsed.TotalMilliseconds:0} ms wall) for {audioMs / 1000:0} s of sound: {100 * cpuMs / audioMs:0.00} % of one core (goal: under 2 %)");
 Console.WriteLine($"  {cpuMs * 1e6 / (blocks * (double)BLOCK * VOICES):0.0} ns per voice and frame");
 return 0;
-
-static class ThreadCpu
-{
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec value);
-
-    private struct TimeSpec { public long seconds; public long nanoseconds; }
-
-    /// <summary>CPU time of the calling thread only.</summary>
-    public static double Milliseconds()
-    {
-        const int CLOCK_THREAD_CPUTIME_ID = 3;
-        ClockGetTime(CLOCK_THREAD_CPUTIME_ID, out var t);
-        return t.seconds * 1000.0 + t.nanoseconds / 1e6;
-    }
-}

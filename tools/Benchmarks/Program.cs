@@ -129,19 +129,3 @@ static void StartUp()
         ? "start-up: not measured (the program drew no frame)"
         : $"start-up to the first drawn frame: {string.Join(", ", times.Select(t => $"{t:0} ms"))} (median {times.Order().ElementAt(times.Count / 2):0} ms)");
 }
-
-static class ThreadCpu
-{
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec value);
-
-    private struct TimeSpec { public long seconds; public long nanoseconds; }
-
-    /// <summary>CPU time of the calling thread only, so a driver's worker threads do not count.</summary>
-    public static double Milliseconds()
-    {
-        const int CLOCK_THREAD_CPUTIME_ID = 3;
-        ClockGetTime(CLOCK_THREAD_CPUTIME_ID, out var t);
-        return t.seconds * 1000.0 + t.nanoseconds / 1e6;
-    }
-}

@@ -1,7 +1,7 @@
-namespace Orvane;
+namespace Engine.Platform;
 
 /// <summary>
-/// Where the game finds the shared signing key of its deployment: the environment variable
+/// Where the game and the reference server find the shared signing key of a deployment: the environment variable
 /// FEEDKEEPER_API_KEY, or else the first line of $XDG_CONFIG_HOME/feedkeeper/api-key
 /// (~/.config/feedkeeper/api-key). The key is never part of the program or its files.
 /// </summary>
@@ -26,7 +26,7 @@ public static class ApiKeySetting
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Engine.Platform.Log.Warning("[OrvaneConnector] Could not read the API key file: " + exception.Message);
+            Log.Warning("Could not read the API key file: " + exception.Message);
             return null;
         }
     }
