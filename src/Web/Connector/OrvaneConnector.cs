@@ -126,10 +126,6 @@ public sealed partial class OrvaneConnector : Component
         if (string.IsNullOrEmpty(_apiKey))
         {
             _apiKey = ApiKeySetting.Read() ?? string.Empty;
-            if (_apiKey.Length == 0)
-            {
-                Log.Warning(LOG + $"No API key is set ({ApiKeySetting.VariableName}); the server will refuse every signed call.");
-            }
         }
 
         _stats = new OrderedDictionary<string, Stat>(StringComparer.Ordinal);
@@ -291,6 +287,12 @@ public sealed partial class OrvaneConnector : Component
         if (!_url.EndsWith('/'))
         {
             _url += "/";
+        }
+
+        // Only worth saying once a server is configured; an offline game never signs anything.
+        if (string.IsNullOrEmpty(_apiKey))
+        {
+            Log.Warning(LOG + $"No API key is set ({ApiKeySetting.VariableName}); the server will refuse every signed call.");
         }
 
         EndSetup(true, CallResult.Success);
