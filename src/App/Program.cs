@@ -27,6 +27,8 @@ public static class Program
             return 0;
         }
         if (options.checkContent) return ContentCheckCommand.Run(options.contentFolder, Console.Out, Console.Error);
+        // Every line is kept in the data folder's log file; the console only shows routine ones when asked.
+        using var logging = ProgramLogSink.Install(options.verbose);
         return Run(options);
     }
 
@@ -61,6 +63,8 @@ public static class Program
             // Seeded runs replay the bot's choices too; otherwise it varies like the game.
             bot = new AutoplayBot(world, options.strategy, options.seed ?? Environment.TickCount);
         }
+        // Ctrl-C or SIGTERM ends the run as closing the window does, so the game in progress is saved.
+        using var signals = QuitSignals.Register(world);
         int code = options.headless ? RunHeadless(world, options, fonts, bot) : RunWindow(world, options, fonts, bot);
         if (bot is not null)
         {
@@ -96,20 +100,24 @@ public static class Program
             }
             catch (Exception e)
             {
-                Console.Error.WriteLine($"The screenshot could not be rendered: {e.Message}");
+                Console.Error.WriteLine(WindowFailureMessage.ForScreenshot(e));
+                QuitSaver.Run(world);
                 return 1;
             }
         }
+        QuitSaver.Run(world);
         return 0;
     }
 
     private static int RunWindow(World world, ProgramOptions options, FontFaceSet fonts, AutoplayBot? bot)
     {
         RaylibWindowHost host;
-        try { host = new RaylibWindowHost(world, options.width, options.height, "Feedkeeper", fonts); }
+        // Interactive play leaves a still screen alone; counted, pictured and autoplayed runs step every frame.
+        bool idle = options.frames is null && options.screenshot is null && bot is null;
+        try { host = new RaylibWindowHost(world, options.width, options.height, "Feedkeeper", fonts, idleWhenStill: idle); }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"{e.Message} Use --headless to run without a window.");
+            Console.Error.WriteLine(WindowFailureMessage.ForWindow(e));
             return 1;
         }
         // Without a device the offline sink keeps mixing, so the game runs the same, silently.
@@ -154,6 +162,8 @@ public static class Program
                 }
                 if (last) break;
             }
+            // Saved while the window and the sound still exist, since settling the feed steps a few frames.
+            QuitSaver.Run(world);
         }
         return 0;
     }

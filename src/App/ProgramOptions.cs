@@ -27,6 +27,8 @@ public sealed class ProgramOptions
     public (string name, string password)? login;
     /// <summary>The folder holding WebConfig.json; null for the content folder.</summary>
     public string? webConfig;
+    /// <summary>Routine lines (saves, analytics, web traffic) reach the console too, not only the log file.</summary>
+    public bool verbose;
     /// <summary>The folder --check-content reads; null for the program's own content folder.</summary>
     public string? contentFolder;
     /// <summary>Options this layer does not know, left for the game.</summary>
@@ -49,6 +51,8 @@ public sealed class ProgramOptions
           --time-scale X       run game time X times as fast as the frames (0.1 to 20; default 1)
           --login NAME PASSWORD  log this user in with the publisher's web API during the boot
           --web-config DIR     read WebConfig.json from DIR instead of the content folder
+          --verbose            also show routine lines (saves, analytics, web traffic) on the console;
+                               every line goes to feedkeeper.log in the player's data folder
           --check-content [DIR]  check the content files (default: the program's content folder) and exit
           --help               show this text
         """;
@@ -118,6 +122,7 @@ public sealed class ProgramOptions
                     break;
                 }
                 case "--web-config": o.webConfig = Next(); break;
+                case "--verbose": o.verbose = true; break;
                 case "--check-content":
                     o.checkContent = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.contentFolder = args[++i];

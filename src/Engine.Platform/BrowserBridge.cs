@@ -44,7 +44,7 @@ public sealed class BrowserBridge
     {
         ArgumentNullException.ThrowIfNull(functionName);
         argument ??= string.Empty;
-        Log.Info($"[BrowserBridge] {functionName}({Shorten(argument)})");
+        Log.Routine($"[BrowserBridge] {functionName}({Shorten(argument)})");
 
         IHostingPage? host = Page;
         if (host is null)

@@ -1,42 +1,62 @@
 namespace Engine.Platform;
 
 /// <summary>
-/// Plain text log lines at three levels. Callable from any thread: lines are handed to the
-/// sink one at a time, so a sink never sees two lines interleaved.
+/// Plain text log lines at three levels, each a notice or a routine line. Callable from any thread:
+/// lines are handed to the sink one at a time, so a sink never sees two lines interleaved.
 /// </summary>
 public static class Log
 {
     private static readonly object SinkGate = new();
     private static readonly AsyncLocal<LogCapture?> ActiveCapture = new();
-    private static Action<LogLevel, string> sink = WriteToStandardError;
+    private static Action<LogLine> lineSink = new LevelSink(WriteToStandardError).WriteLine;
 
-    /// <summary>Where every line goes; standard error unless replaced. Null is not allowed (use <c>static (_, _) => { }</c> to silence).</summary>
+    /// <summary>
+    /// Where every line goes, routine ones too, without its kind; standard error unless replaced.
+    /// Null is not allowed (use <c>static (_, _) => { }</c> to silence).
+    /// </summary>
     public static Action<LogLevel, string> Sink
     {
-        get => sink;
-        set => sink = value ?? throw new ArgumentNullException(nameof(value));
+        get => lineSink.Target is LevelSink levelSink ? levelSink.Write : new LineSinkView(lineSink).Write;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            // A sink read from here and put back keeps the kinds it was given.
+            lineSink = value.Target is LineSinkView view ? view.Sink : new LevelSink(value).WriteLine;
+        }
     }
 
-    public static void Info(string message) => Write(LogLevel.Info, message);
-
-    public static void Warning(string message) => Write(LogLevel.Warning, message);
-
-    public static void Error(string message) => Write(LogLevel.Error, message);
-
-    public static void Write(LogLevel level, string message)
+    /// <summary>Where every line goes, with its kind, for a sink that routes by kind (the program's).</summary>
+    public static Action<LogLine> LineSink
     {
-        message ??= string.Empty;
+        get => lineSink;
+        set => lineSink = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, LogKind.Notice, message);
+
+    /// <summary>An information line that only the log file (or a verbose console) needs.</summary>
+    public static void Routine(string message) => Write(LogLevel.Info, LogKind.Routine, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, LogKind.Notice, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, LogKind.Notice, message);
+
+    public static void Write(LogLevel level, string message) => Write(level, LogKind.Notice, message);
+
+    public static void Write(LogLevel level, LogKind kind, string message)
+    {
+        var line = new LogLine(level, kind, message ?? string.Empty);
 
         // Captures are scoped to the logical flow that opened them, so tests running side
         // by side only see their own lines, including those logged by work they started.
         for (LogCapture? capture = ActiveCapture.Value; capture is not null; capture = capture.Parent)
         {
-            capture.Record(level, message);
+            capture.Record(line);
         }
 
         lock (SinkGate)
         {
-            sink(level, message);
+            lineSink(line);
         }
     }
 
@@ -69,5 +89,19 @@ public static class Log
         {
             ActiveCapture.Value = capture.Parent;
         }
+    }
+
+    private sealed class LevelSink(Action<LogLevel, string> write)
+    {
+        public Action<LogLevel, string> Write => write;
+
+        public void WriteLine(LogLine line) => write(line.Level, line.Message);
+    }
+
+    private sealed class LineSinkView(Action<LogLine> sink)
+    {
+        public Action<LogLine> Sink => sink;
+
+        public void Write(LogLevel level, string message) => sink(new LogLine(level, LogKind.Notice, message));
     }
 }

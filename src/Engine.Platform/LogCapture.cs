@@ -4,7 +4,7 @@ namespace Engine.Platform;
 public sealed class LogCapture : IDisposable
 {
     private readonly object gate = new();
-    private readonly List<LogEntry> entries = new();
+    private readonly List<LogLine> lines = new();
     private readonly Action<LogCapture> release;
     private bool disposed;
 
@@ -16,13 +16,16 @@ public sealed class LogCapture : IDisposable
 
     internal LogCapture? Parent { get; }
 
-    public IReadOnlyList<LogEntry> Entries
+    public IReadOnlyList<LogEntry> Entries => Lines.Select(line => new LogEntry(line.Level, line.Message)).ToArray();
+
+    /// <summary>The lines with their kinds, to see what a console or a log file would have been given.</summary>
+    public IReadOnlyList<LogLine> Lines
     {
         get
         {
             lock (gate)
             {
-                return entries.ToArray();
+                return lines.ToArray();
             }
         }
     }
@@ -33,13 +36,13 @@ public sealed class LogCapture : IDisposable
     public bool Contains(LogLevel level, string fragment) =>
         Entries.Any(entry => entry.Level == level && entry.Message.Contains(fragment, StringComparison.Ordinal));
 
-    internal void Record(LogLevel level, string message)
+    internal void Record(LogLine line)
     {
         lock (gate)
         {
             if (!disposed)
             {
-                entries.Add(new LogEntry(level, message));
+                lines.Add(line);
             }
         }
     }

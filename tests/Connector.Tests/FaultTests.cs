@@ -94,6 +94,42 @@ public sealed class FaultTests(LiveServer server)
         Assert.False(rig.Connector.isConnected);
     }
 
+    public static TheoryData<string, LogKind?, LogKind, bool> ConfigurationFailures => new()
+    {
+        // Offline by design: the reasons are kept for the log file only.
+        { "no file", LogKind.Routine, LogKind.Routine, true },
+        { "no folder", LogKind.Routine, LogKind.Routine, true },
+        // A file that is there but broken, or a server that is down, is news for the console.
+        { "not json", LogKind.Notice, LogKind.Notice, false },
+        { "unreachable server", null, LogKind.Notice, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConfigurationFailures))]
+    public void Only_a_missing_configuration_keeps_its_failures_off_the_console(string setup, LogKind? configKind, LogKind connectKind, bool noConfigFile)
+    {
+        string? config = setup switch
+        {
+            "not json" => "domain = x",
+            "unreachable server" => "{\"domain\":\"x.test\",\"restUrl\":\"http://127.0.0.1:9/\"}",
+            _ => null,
+        };
+        using var rig = new ConnectorRig(server, config: config);
+        if (setup == "no file") File.Delete(Path.Combine(rig.ContentFolder, "WebConfig.json"));
+        if (setup == "no folder") Directory.Delete(rig.ContentFolder, recursive: true);
+
+        rig.Run(rig.Connector.LoadConfig);
+        Assert.Equal(noConfigFile, rig.Connector.hasNoConfigFile);
+        Assert.Equal(new ConnectorRig.Outcome(false, CallResult.Error_Disconnected), rig.Run(rig.Connector.Connect));
+
+        (LogLevel, LogKind)[] expectedConfigFailures = configKind is { } kind ? [(LogLevel.Error, kind)] : [];
+        Assert.Equal(expectedConfigFailures, LevelsAndKinds(rig, "[OrvaneConnector] Config failed to load: "));
+        Assert.Equal([(LogLevel.Error, connectKind)], LevelsAndKinds(rig, "[OrvaneConnector] Connect failed: "));
+    }
+
+    private static (LogLevel, LogKind)[] LevelsAndKinds(ConnectorRig rig, string prefix) =>
+        rig.Logs.Lines.Where(l => l.Message.StartsWith(prefix, StringComparison.Ordinal)).Select(l => (l.Level, l.Kind)).ToArray();
+
     [Theory]
     [InlineData("{\"domain\":\"class.feedkeeper.test\"}", "null/")]
     [InlineData("{\"domain\":\"x\",\"restUrl\":\"http://127.0.0.1:1/api\"}", "http://127.0.0.1:1/api/")]

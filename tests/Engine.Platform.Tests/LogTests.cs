@@ -17,6 +17,23 @@ public class LogTests
     }
 
     [Fact]
+    public void RoutineLinesKeepTheirLevelsAndCarryTheirKind()
+    {
+        using LogCapture capture = Log.Capture();
+
+        Log.Routine("saved");
+        Log.Write(LogLevel.Error, LogKind.Routine, "offline");
+        Log.Write(LogLevel.Warning, "odd");
+
+        Assert.Equal(
+            [new LogLine(LogLevel.Info, LogKind.Routine, "saved"), new LogLine(LogLevel.Error, LogKind.Routine, "offline"), new LogLine(LogLevel.Warning, LogKind.Notice, "odd")],
+            capture.Lines);
+        Assert.Equal(
+            [new LogEntry(LogLevel.Info, "saved"), new LogEntry(LogLevel.Error, "offline"), new LogEntry(LogLevel.Warning, "odd")],
+            capture.Entries);
+    }
+
+    [Fact]
     public async Task CaptureSeesLinesLoggedByBackgroundWorkItStarted()
     {
         using LogCapture capture = Log.Capture();
@@ -94,6 +111,66 @@ public class LogTests
         lock (received)
         {
             Assert.Contains(new LogEntry(LogLevel.Error, "to the sink " + nameof(ReplacedSinkReceivesLines)), received);
+        }
+    }
+
+    [Fact]
+    public void ALevelSinkGetsRoutineLinesToo()
+    {
+        string message = "routine to the sink " + nameof(ALevelSinkGetsRoutineLinesToo);
+        var received = new List<LogEntry>();
+        Action<LogLevel, string> previous = Log.Sink;
+        Log.Sink = (level, line) =>
+        {
+            lock (received)
+            {
+                received.Add(new LogEntry(level, line));
+            }
+        };
+        try
+        {
+            Log.Routine(message);
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+
+        lock (received)
+        {
+            Assert.Contains(new LogEntry(LogLevel.Info, message), received);
+        }
+    }
+
+    [Fact]
+    public void ALineSinkReadAndPutBackThroughSinkStillGetsTheKinds()
+    {
+        string message = "kind kept " + nameof(ALineSinkReadAndPutBackThroughSinkStillGetsTheKinds);
+        var received = new List<LogLine>();
+        Action<LogLine> previous = Log.LineSink;
+        Log.LineSink = line =>
+        {
+            lock (received)
+            {
+                received.Add(line);
+            }
+        };
+        try
+        {
+            // As a test that swaps the sink for a while does.
+            Action<LogLevel, string> kept = Log.Sink;
+            Log.Sink = static (_, _) => { };
+            Log.Sink = kept;
+            Log.Routine(message);
+        }
+        finally
+        {
+            Log.LineSink = previous;
+        }
+
+        lock (received)
+        {
+            Assert.Contains(new LogLine(LogLevel.Info, LogKind.Routine, message), received);
         }
     }
 }

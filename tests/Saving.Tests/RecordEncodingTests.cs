@@ -12,15 +12,26 @@ public sealed class RecordEncodingTests
     private static readonly Guid ID = Guid.Parse("6f9619ff-8b86-d011-b42d-00c04fc964ff");
     private const long STAMP = 133_500_000_000_000_000;
 
-    [Fact]
-    public void The_literal_start_of_a_save_decodes_as_the_games_record()
+    /// <summary>A whole save by hand: version 1 as the first copies were written, or version 2 with the open recap and panel at the end.</summary>
+    private static string Save(int version)
     {
         var bytes = new Frames();
-        // The example: the record, its type entry naming the game's class, version 1 as NULL, then id, timestamp, score.
-        bytes.Raw(0x51).Raw(0x08).Text("PersistedState").Raw(0x00);
+        // The record, its type entry naming the game's class, version 1 as NULL (else UINT16), then id, timestamp, score.
+        bytes.Raw(0x51).Raw(0x08).Text("PersistedState");
+        if (version == 1) bytes.Raw(0x00);
+        else bytes.Raw(0x09).UInt16((ushort)version);
         bytes.Raw(0x0D).Text(ID.ToString("D")).Raw(0x06).Int64(STAMP).Raw(0x05).Int32(77);
         WriteRestOfRecord(bytes);
-        string save = "QTEZ\"" + Convert.ToBase64String(bytes.ToArray());
+        if (version >= 2) bytes.Bool(false).I32(PersistedState.NO_STORY).I32(PersistedState.NO_PANEL);
+        return "QTEZ\"" + Convert.ToBase64String(bytes.ToArray());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_literal_start_of_a_save_decodes_as_the_games_record(int version)
+    {
+        string save = Save(version);
 
         SaveState? read = null;
         Assert.True(Serializer.Read(ref read, save, Serializer.Format.AutoDetect, out var errors), string.Join("; ", errors));
@@ -42,16 +53,20 @@ public sealed class RecordEncodingTests
         Assert.Equal([true, false], game.feedArticleStates[1]!.isInvestigated);
         Assert.Equal([12, 14], game.featuredArticleIds);
 
-        // And the encoder writes exactly these bytes for that record.
-        Assert.Equal(save, Serializer.Write<SaveState>(game));
+        Assert.False(game.isRecapOpen);
+        Assert.Equal(PersistedState.NO_STORY, game.recapStoryIndex);
+        Assert.Equal(PersistedState.NO_PANEL, game.openGameOverPanel);
+
+        // And the encoder writes exactly the current version's bytes for that record.
+        Assert.Equal(Save(PersistedState.VERSION), Serializer.Write<SaveState>(game));
     }
 
     [Fact]
-    public void Version_entries_are_NULL_for_version_1_and_UINT16_0_for_the_bare_base()
+    public void Version_entries_are_UINT16_for_the_games_record_and_the_bare_base()
     {
         Assert.Equal(["OBJECT", "NULL", "UINT16 0"], FrameDump.Text(Serializer.Write(new SaveState())).Take(3));
-        Assert.Equal(["OBJECT", "NULL", "NULL"], FrameDump.Text(Serializer.Write(new PersistedState())).Take(3));
-        Assert.Equal(["OBJECT", "STRING PersistedState", "NULL"], FrameDump.Text(Serializer.Write<SaveState>(new PersistedState())).Take(3));
+        Assert.Equal(["OBJECT", "NULL", "UINT16 2"], FrameDump.Text(Serializer.Write(new PersistedState())).Take(3));
+        Assert.Equal(["OBJECT", "STRING PersistedState", "UINT16 2"], FrameDump.Text(Serializer.Write<SaveState>(new PersistedState())).Take(3));
     }
 
     [Fact]
@@ -143,6 +158,7 @@ public sealed class RecordEncodingTests
         public Frames Raw(byte b) { m_Bytes.Add(b); return this; }
 
         public Frames Int32(int v) { Span<byte> s = stackalloc byte[4]; BinaryPrimitives.WriteInt32LittleEndian(s, v); m_Bytes.AddRange(s.ToArray()); return this; }
+        public Frames UInt16(ushort v) { Span<byte> s = stackalloc byte[2]; BinaryPrimitives.WriteUInt16LittleEndian(s, v); m_Bytes.AddRange(s.ToArray()); return this; }
 
         public Frames Int64(long v) { Span<byte> s = stackalloc byte[8]; BinaryPrimitives.WriteInt64LittleEndian(s, v); m_Bytes.AddRange(s.ToArray()); return this; }
 

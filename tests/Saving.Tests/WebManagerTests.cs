@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Orvane;
 using Orvane.Connector.Tests;
 
@@ -15,6 +16,48 @@ public sealed class WebManagerTests(LiveServer server)
         Assert.Equal("Anonymous User", rig.Web.UserDisplayName);
         Assert.False(rig.Web.Connected);
         Assert.True(rig.HasLog("[WebManager] Boot completed\nLogin: NotLoggedIn (userid anon)\nSkip Login Page: False"));
+    }
+
+    public static TheoryData<string?, string[]> ConsolesOfFailedBoots => new()
+    {
+        // No configuration file: the game plays offline by design, and the console says so once.
+        { null, ["Playing offline: no web configuration."] },
+        // A broken file or an unreachable server is a fault the player should hear of.
+        { "domain = x", ["error: [OrvaneConnector] Config failed to load: ", "warning: [WebManager] No config found.", "error: [OrvaneConnector] Connect failed: "] },
+        { "{\"domain\":\"x.test\",\"restUrl\":\"http://127.0.0.1:9/\"}", ["error: [OrvaneConnector] Connect failed: "] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConsolesOfFailedBoots))]
+    public void A_boot_that_cannot_connect_tells_the_console_only_of_faults_and_keeps_everything_in_the_log_file(string? config, string[] console)
+    {
+        using var rig = new ManagersRig(server, config: config, writeConfig: config is not null);
+        rig.Boot();
+
+        var screen = new StringWriter();
+        string logPath = Path.Combine(rig.Folder, ProgramLogSink.FILE_NAME);
+        using (var sink = new ProgramLogSink(screen, logPath, showsRoutineLines: false))
+        {
+            foreach (LogLine line in rig.Logs.Lines) sink.Write(line);
+        }
+
+        string[] shown = screen.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(console.Length, shown.Length);
+        Assert.All(console.Zip(shown), pair => Assert.StartsWith(pair.First, pair.Second, StringComparison.Ordinal));
+
+        // The lines keep their levels and texts, wherever they are shown.
+        Assert.Contains(rig.Logs.Messages(LogLevel.Error), m => m.StartsWith("[OrvaneConnector] Connect failed: ", StringComparison.Ordinal));
+        if (config is null)
+        {
+            Assert.Contains(rig.Logs.Messages(LogLevel.Error), m => m.StartsWith("[OrvaneConnector] Config failed to load: ", StringComparison.Ordinal));
+            Assert.Contains("[WebManager] No config found.", rig.Logs.Messages(LogLevel.Warning));
+        }
+
+        string file = File.ReadAllText(logPath);
+        foreach (LogLine line in rig.Logs.Lines)
+        {
+            Assert.Contains(LogFile.FormatEntry(line.Level, line.Message), file, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -10,6 +10,7 @@ namespace Feedkeeper.CrashSafety;
 /// Kills the game's managers with SIGKILL at random moments while they save a stream of games, then checks that
 /// the local save still decodes and holds either the save before or the save after the one that was interrupted.
 /// Usage: crash-safety [RUNS] [SEED]; the game side runs as "crash-safety saver STOREFILE".
+/// "crash-safety quit ..." asks the real program to quit instead (see <see cref="QuitCheck"/>).
 /// </summary>
 public static class Program
 {
@@ -18,6 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "saver") return Saver(args[1]);
+        if (args.Length > 0 && args[0] == "quit") return QuitCheck.Run(args[1..]);
         int runs = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 50;
         int seed = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : Environment.TickCount;
         return Killer(runs, seed);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Raylib.Fonts;
@@ -14,11 +15,22 @@ namespace Engine.Raylib.Host;
 public sealed class RaylibWindowHost : IDisposable
 {
     private readonly World _world;
+    private readonly IdleFramePacer? _pacer;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly RenderList _list = new();
+    private readonly DrawnFrame _drawnFrame = new();
+    private (int width, int height, Vector2 canvas) _drawnTarget;
+    private bool _wasFocused, _wasMinimized;
     private bool _disposed;
 
-    public RaylibWindowHost(World world, int width, int height, string title, FontFaceSet? fonts = null, bool hidden = false, bool vsync = true)
+    /// <param name="idleWhenStill">Draw only frames that would look different and wait in between (interactive play;
+    /// runs that count frames or take pictures step every frame).</param>
+    public RaylibWindowHost(World world, int width, int height, string title, FontFaceSet? fonts = null, bool hidden = false, bool vsync = true,
+        bool idleWhenStill = false)
     {
         _world = world;
+        if (!DisplayProbe.IsDisplayAvailable())
+            throw new DisplayUnavailableException($"No display is available to open a window on (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}').");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
@@ -32,6 +44,7 @@ public sealed class RaylibWindowHost : IDisposable
         else RL.SetTargetFPS(60);
         GpuTexture.contextAlive = true;
         world.isHeadless = false;
+        if (idleWhenStill) _pacer = new IdleFramePacer();
         renderer = new WorldRenderer();
         if (fonts is not null)
         {
@@ -51,6 +64,7 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>Runs one frame: input, update, draw, end of frame. Returns the step used.</summary>
     public float RunFrame(float? fixedStep = null)
     {
+        if (_pacer is not null) return RunFrameDrawingChanges(_pacer, fixedStep);
         float dt = fixedStep ?? RL.GetFrameTime();
         ReadInput();
         _world.Update(dt);
@@ -59,6 +73,47 @@ public sealed class RaylibWindowHost : IDisposable
         RL.EndDrawing();
         _world.EndOfFrame();
         return dt;
+    }
+
+    /// <summary>
+    /// As <see cref="RunFrame"/>, but a frame that would look like the one on screen is not drawn: the old frame
+    /// stays up and the loop waits a little instead of spinning.
+    /// </summary>
+    private float RunFrameDrawingChanges(IdleFramePacer pacer, float? fixedStep)
+    {
+        float dt = fixedStep ?? pacer.Step(_clock.Elapsed.TotalSeconds);
+        bool input = ReadInput();
+        _world.Update(dt);
+        _list.Build(_world);
+        bool windowChanged = WindowChanged();
+        if (pacer.ShouldDraw(_clock.Elapsed.TotalSeconds, input || windowChanged || !_drawnFrame.Matches(_list)))
+        {
+            _drawnFrame.Remember(_list);
+            _drawnTarget = Target();
+            RL.BeginDrawing();
+            renderer.Draw(_world, _list, _drawnTarget.width, _drawnTarget.height);
+            RL.EndDrawing();
+        }
+        else
+        {
+            // Drawing ends with the input poll; here the wait comes first, so whatever arrives meanwhile is read next.
+            Thread.Sleep(pacer.Wait(_clock.Elapsed.TotalSeconds));
+            RL.PollInputEvents();
+        }
+        _world.EndOfFrame();
+        return dt;
+    }
+
+    private (int width, int height, Vector2 canvas) Target() => (RL.GetScreenWidth(), RL.GetScreenHeight(), _world.canvasSize);
+
+    /// <summary>A resize, a change of focus or a return from the task bar: what is on screen may be stale or gone.</summary>
+    private bool WindowChanged()
+    {
+        bool focused = RL.IsWindowFocused(), minimized = RL.IsWindowMinimized();
+        bool changed = RL.IsWindowResized() || Target() != _drawnTarget || focused != _wasFocused || (_wasMinimized && !minimized);
+        _wasFocused = focused;
+        _wasMinimized = minimized;
+        return changed;
     }
 
     /// <summary>Update and draw submission only, without presenting (for measuring the CPU cost of a frame).</summary>
@@ -80,23 +135,30 @@ public sealed class RaylibWindowHost : IDisposable
         _world.EndOfFrame();
     }
 
-    private void ReadInput()
+    /// <summary>Hands the window's input to the world; true when anything arrived (the pointer moved, a button, the wheel, a key, a character).</summary>
+    private bool ReadInput()
     {
         var input = _world.input;
         var viewport = new CanvasViewport(_world.canvasSize, RL.GetScreenWidth(), RL.GetScreenHeight());
-        input.MovePointer(viewport.ToCanvas(RL.GetMousePosition()));
-        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
-        if (RL.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
+        var pointer = viewport.ToCanvas(RL.GetMousePosition());
+        bool arrived = !input.hasPointer || pointer != input.pointerPosition;
+        input.MovePointer(pointer);
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) { input.PressPointer(); arrived = true; }
+        if (RL.IsMouseButtonReleased(MouseButton.Left)) { input.ReleasePointer(); arrived = true; }
         float wheel = RL.GetMouseWheelMove();
-        if (wheel != 0f) input.Scroll(wheel);
+        if (wheel != 0f) { input.Scroll(wheel); arrived = true; }
         foreach (var (key, rk) in KeyMap.pairs)
         {
-            if (RL.IsKeyPressed(rk)) input.PressKey(key);
-            else if (RL.IsKeyPressedRepeat(rk)) input.TapKey(key);
-            if (RL.IsKeyReleased(rk)) input.ReleaseKey(key);
+            if (RL.IsKeyPressed(rk)) { input.PressKey(key); arrived = true; }
+            else if (RL.IsKeyPressedRepeat(rk)) { input.TapKey(key); arrived = true; }
+            if (RL.IsKeyReleased(rk)) { input.ReleaseKey(key); arrived = true; }
         }
         for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
+        {
+            arrived = true;
             if (cp >= 32 && cp <= 0x10FFFF && !(cp >= 0xD800 && cp <= 0xDFFF)) input.Type(char.ConvertFromUtf32(cp));
+        }
+        return arrived;
     }
 
     /// <summary>Draws the world's current state into an off-screen target and returns its RGBA pixels, top row first.</summary>

@@ -23,16 +23,22 @@ public sealed partial class WorldRenderer : IDisposable
     /// <summary>Draws the world into the current target (window or texture) of the given pixel size.</summary>
     public void Draw(World world, int targetWidth, int targetHeight)
     {
+        _list.Build(world);
+        Draw(world, _list, targetWidth, targetHeight);
+    }
+
+    /// <summary>As above, from a render list the caller has just built from the world.</summary>
+    public void Draw(World world, RenderList list, int targetWidth, int targetHeight)
+    {
         _viewport = new CanvasViewport(world.canvasSize, targetWidth, targetHeight);
         RL.ClearBackground(ToRl(letterboxColor));
         var o = _viewport.offset;
         RL.DrawRectangle((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y), (int)MathF.Ceiling(world.canvasSize.X * _viewport.scale),
             (int)MathF.Ceiling(world.canvasSize.Y * _viewport.scale), ToRl(backgroundColor));
         Rlgl.DisableBackfaceCulling();
-        _list.Build(world);
         _scissor = null;
         drawnItems = 0;
-        foreach (var item in _list.items)
+        foreach (var item in list.items)
         {
             ApplyClip(item);
             switch (item.graphic)

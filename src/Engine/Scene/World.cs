@@ -48,10 +48,12 @@ public sealed partial class World
 
     internal void ReportException(Component? source, Exception e) => exceptionReporter(source, e);
 
-    /// <summary>Set when the game asked to end; the host stops after the current frame.</summary>
-    public bool quitRequested { get; private set; }
+    private volatile bool _quitRequested;
 
-    public void Quit() => quitRequested = true;
+    /// <summary>Set when the game (or the operating system, from another thread) asked to end; the host stops after the current frame.</summary>
+    public bool quitRequested => _quitRequested;
+
+    public void Quit() => _quitRequested = true;
 
     /// <summary>True when no window exists (tests, tools, headless runs).</summary>
     public bool isHeadless { get; set; } = true;

@@ -61,7 +61,7 @@ public sealed class SaveManager : Component
 
     public IEnumerator NewGame(SaveState state, Ref<bool> success)
     {
-        Log.Info(LOG + "Starting new game...");
+        Log.Routine(LOG + "Starting new game...");
         nNewGames++;
         onSaveStart.Invoke();
         CachedSave = state;
@@ -76,7 +76,7 @@ public sealed class SaveManager : Component
         }
         else
         {
-            Log.Info(LOG + "Create succeeded.");
+            Log.Routine(LOG + "Create succeeded.");
             WriteLocal(state);
         }
         onSaveEnd.Invoke();
@@ -97,7 +97,7 @@ public sealed class SaveManager : Component
             yield break;
         }
 
-        Log.Info(LOG + "Saving game...");
+        Log.Routine(LOG + "Saving game...");
         nSaves++;
         onSaveStart.Invoke();
         SaveState save = CachedSave;
@@ -114,17 +114,27 @@ public sealed class SaveManager : Component
         finally { m_Pushing = false; }
         HasError = !success.Value;
         if (HasError) Log.Error(LOG + "Save failed!");
-        else Log.Info(LOG + "Save succeeded.");
+        else Log.Routine(LOG + "Save succeeded.");
         onSaveEnd.Invoke();
+    }
+
+    /// <summary>
+    /// The save the program makes when it quits: <paramref name="inRecord"/> (the game at its last settled moment)
+    /// becomes the game in progress and is saved like any other. The local copy is written in the first step.
+    /// </summary>
+    public IEnumerator SaveOnQuit(SaveState inRecord, Ref<bool> success)
+    {
+        CachedSave = inRecord;
+        yield return SaveGame(success);
     }
 
     public IEnumerator SaveRemoteOnly(SaveState inState)
     {
         if (webManager.UserStatus != LoginStatus.LoggedIn) yield break;
-        Log.Info(LOG + "Updating remote save with local save...");
+        Log.Routine(LOG + "Updating remote save with local save...");
         var pushed = new Ref<bool>(false);
         yield return webManager.SaveData(inState, pushed);
-        if (pushed.Value) Log.Info(LOG + "Remote save updated.");
+        if (pushed.Value) Log.Routine(LOG + "Remote save updated.");
         else Log.Error(LOG + "Failed to update remote save!");
     }
 
@@ -134,7 +144,7 @@ public sealed class SaveManager : Component
 
     public IEnumerator LoadGame(Ref<bool> success)
     {
-        Log.Info(LOG + "Loading game...");
+        Log.Routine(LOG + "Loading game...");
         HasError = false;
         CachedSave = ReadLocal();
         var remote = new Ref<SaveState?>(null);
@@ -154,21 +164,21 @@ public sealed class SaveManager : Component
             }
             else if (CachedSave is not null)
             {
-                Log.Info(LOG + "Local save but no remote save. User has completed game, so local save is no longer valid.");
+                Log.Routine(LOG + "Local save but no remote save. User has completed game, so local save is no longer valid.");
                 CachedSave = null;
                 ClearLocal();
             }
             else
             {
-                Log.Info(LOG + "No remote or local saves.");
+                Log.Routine(LOG + "No remote or local saves.");
             }
         }
 
         if (pushLocal && CachedSave is not null) yield return SaveRemoteOnly(CachedSave);
 
         if (HasError) Log.Error(LOG + "Load failed!");
-        else if (CachedSave is not null) Log.Info(LOG + "Successfully loaded save with id: " + CachedSave.Id.ToString("D"));
-        else Log.Info(LOG + "Load success, but there are no saves.");
+        else if (CachedSave is not null) Log.Routine(LOG + "Successfully loaded save with id: " + CachedSave.Id.ToString("D"));
+        else Log.Routine(LOG + "Load success, but there are no saves.");
     }
 
     /// <summary>True when the local record wins; it is then also stored in <paramref name="ioCurrentRemote"/>. Ties go to the remote copy.</summary>
@@ -179,30 +189,30 @@ public sealed class SaveManager : Component
         {
             if (inLocalCompare is null)
             {
-                Log.Info(LOG + "No remote or local saves found!");
+                Log.Routine(LOG + "No remote or local saves found!");
                 return false;
             }
 
-            Log.Info(LOG + "No remote save found, using local save.");
+            Log.Routine(LOG + "No remote save found, using local save.");
             ioCurrentRemote.Value = inLocalCompare;
             return true;
         }
 
         if (inLocalCompare is null)
         {
-            Log.Info(LOG + "No local save found, using remote save.");
+            Log.Routine(LOG + "No local save found, using remote save.");
             return false;
         }
 
-        if (remote.Id != inLocalCompare.Id) Log.Info(LOG + "Local save has different id from remote save.");
+        if (remote.Id != inLocalCompare.Id) Log.Routine(LOG + "Local save has different id from remote save.");
         if (remote.timestamp < inLocalCompare.timestamp)
         {
-            Log.Info(LOG + "Local save is more recent.");
+            Log.Routine(LOG + "Local save is more recent.");
             ioCurrentRemote.Value = inLocalCompare;
             return true;
         }
 
-        Log.Info(remote.timestamp == inLocalCompare.timestamp
+        Log.Routine(remote.timestamp == inLocalCompare.timestamp
             ? LOG + "Remote and local saves have same timestamp. Using remote."
             : LOG + "Remote save is more recent.");
         return false;
@@ -214,12 +224,12 @@ public sealed class SaveManager : Component
 
     public IEnumerator CompleteGame(Ref<bool> success)
     {
-        Log.Info(LOG + "Completing game...");
+        Log.Routine(LOG + "Completing game...");
         nCompletions++;
         if (CachedSave is null)
         {
             // No game is in progress, so there is nothing to report; the stored copies are left alone.
-            Log.Info(LOG + "Nothing to complete: there is no game in progress.");
+            Log.Routine(LOG + "Nothing to complete: there is no game in progress.");
             success.Value = true;
             yield break;
         }
@@ -227,7 +237,7 @@ public sealed class SaveManager : Component
         yield return webManager.CompleteData(CachedSave.Score, success);
         if (success.Value)
         {
-            Log.Info(LOG + "Completed successfully.");
+            Log.Routine(LOG + "Completed successfully.");
             CachedSave = null;
             HasError = false;
             ClearLocal();

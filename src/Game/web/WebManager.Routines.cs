@@ -15,7 +15,13 @@ public sealed partial class WebManager
         {
             m_Orvane.LoadConfig(config.OnSuccessOrvane, config.OnFailureOrvane);
             yield return config.Wait();
-            if (!config.Success) Log.Warning(LOG + "No config found.");
+            if (!config.Success)
+            {
+                // No file at all is how the game is set up to play offline; only a broken one is worth the console.
+                bool offline = m_Orvane.hasNoConfigFile;
+                Log.Write(LogLevel.Warning, offline ? LogKind.Routine : LogKind.Notice, LOG + "No config found.");
+                if (offline) Log.Info(OFFLINE_NOTICE);
+            }
         }
         finally { config.Dispose(); }
 
@@ -34,7 +40,7 @@ public sealed partial class WebManager
         GetUserData();
         SkipLoginPage = false;
         Connected = m_Orvane.isConnected;
-        Log.Info(LOG + $"Boot completed\nLogin: {m_LoginStatus} (userid {m_UserID})\nSkip Login Page: {(SkipLoginPage ? "True" : "False")}");
+        Log.Routine(LOG + $"Boot completed\nLogin: {m_LoginStatus} (userid {m_UserID})\nSkip Login Page: {(SkipLoginPage ? "True" : "False")}");
         if (m_Analytics is not null) m_Analytics.Initialize();
     }
 
@@ -89,19 +95,19 @@ public sealed partial class WebManager
             {
                 ioSuccess.Value = m_LoginStatus = LoginStatus.LoggedIn;
                 GetUserData();
-                Log.Info(LOG + "Orvane Login Succeeded\nUser: " + m_UserID);
+                Log.Routine(LOG + "Orvane Login Succeeded\nUser: " + m_UserID);
             }
             else if (slot.orvaneResult == CallResult.Error_UnverifiedUser)
             {
                 ioSuccess.Value = m_LoginStatus = LoginStatus.Unverified;
                 GetUserData();
-                Log.Info(LOG + "Orvane Login Failed: Unverified\nUser: " + m_UserID);
+                Log.Routine(LOG + "Orvane Login Failed: Unverified\nUser: " + m_UserID);
             }
             else
             {
                 ioSuccess.Value = m_LoginStatus = LoginStatus.NotLoggedIn;
                 GetUserData();
-                Log.Info(LOG + "Orvane Login Failed\nUser: " + m_UserID);
+                Log.Routine(LOG + "Orvane Login Failed\nUser: " + m_UserID);
             }
         }
         finally { slot.Dispose(); }
@@ -112,13 +118,13 @@ public sealed partial class WebManager
         if (m_Pimbrel.isEnabled && m_Pimbrel.isLoggedIn)
         {
             m_Pimbrel.EnableVantrel();
-            Log.Info(LOG + "Pimbrel logged in - enabling vantrel");
+            Log.Routine(LOG + "Pimbrel logged in - enabling vantrel");
         }
 
         if (!m_Orvane.isLoggedIn)
         {
             UserConfirmed = true;
-            Log.Info(LOG + "Orvane not logged in - User confirmed");
+            Log.Routine(LOG + "Orvane not logged in - User confirmed");
             yield break;
         }
 
@@ -128,7 +134,7 @@ public sealed partial class WebManager
             m_Orvane.RegisterStats(slot.OnSuccessOrvane, slot.OnFailureOrvane);
             yield return slot.Wait();
             UserConfirmed = slot.Success;
-            if (UserConfirmed) Log.Info(LOG + "User confirmed");
+            if (UserConfirmed) Log.Routine(LOG + "User confirmed");
             else Log.Error(LOG + "User was not confirmed!");
         }
         finally { slot.Dispose(); }
@@ -299,7 +305,7 @@ public sealed partial class WebManager
         if (!m_Orvane.hasLoadedSaveData)
         {
             ioSuccess.Value = true;
-            Log.Info(LOG + "Orvane CompleteData skipped - no save data to complete");
+            Log.Routine(LOG + "Orvane CompleteData skipped - no save data to complete");
             yield break;
         }
 
@@ -331,7 +337,7 @@ public sealed partial class WebManager
             m_Orvane.CompleteGame(inScore, slot.OnSuccessOrvane, slot.OnFailureOrvane);
             yield return slot.Wait();
             ioSuccess.Value = slot.Success;
-            if (slot.Success) Log.Info(LOG + "Orvane CompleteData succeeded");
+            if (slot.Success) Log.Routine(LOG + "Orvane CompleteData succeeded");
             else Log.Error(LOG + "Orvane CompleteData failed!");
         }
         finally { slot.Dispose(); }

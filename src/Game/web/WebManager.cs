@@ -16,6 +16,7 @@ public sealed partial class WebManager : Component
     private const string LOG = "[WebManager] ";
     public const string ANONYMOUS_ID = "anon";
     public const string ANONYMOUS_NAME = "Anonymous User";
+    public const string OFFLINE_NOTICE = "Playing offline: no web configuration.";
 
     public static WebManager S { get; private set; } = null!;
 
@@ -101,7 +102,7 @@ public sealed partial class WebManager : Component
         m_Pimbrel.Logout();
         UserConfirmed = false;
         m_LoginStatus = LoginStatus.NotLoggedIn;
-        Log.Info(LOG + "Logged out");
+        Log.Routine(LOG + "Logged out");
         GetUserData();
     }
 
@@ -110,14 +111,14 @@ public sealed partial class WebManager : Component
     public void SetStat(string inStatName, string inValue)
     {
         if (!AcceptsStats) return;
-        Log.Info(LOG + $"Stat '{inStatName}' set to '{inValue}'");
+        Log.Routine(LOG + $"Stat '{inStatName}' set to '{inValue}'");
         m_Orvane.SetStat(inStatName, JSON.CreateValue(inValue));
     }
 
     public void SetStat(string inStatName, int inValue)
     {
         if (!AcceptsStats) return;
-        Log.Info(LOG + string.Format(CultureInfo.InvariantCulture, "Stat '{0}' set to '{1}'", inStatName, inValue));
+        Log.Routine(LOG + string.Format(CultureInfo.InvariantCulture, "Stat '{0}' set to '{1}'", inStatName, inValue));
         m_Orvane.SetStat(inStatName, JSON.CreateValue(inValue));
     }
 

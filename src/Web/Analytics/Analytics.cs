@@ -39,20 +39,20 @@ public sealed class Analytics : Component
     /// <summary>Starts the keep-alive loop, replacing the one already running, so exactly one runs and its first event goes out now.</summary>
     public void Initialize()
     {
-        Log.Info(LOG + "Initializing analytics.");
+        Log.Routine(LOG + "Initializing analytics.");
         RoutineHandle.Restart(ref m_KeepAlive, world.routines, this, KeepAliveLoop());
     }
 
     public void LogEvent(string eventName)
     {
         Client.LogEvent(eventName);
-        Log.Info(LOG + $"Event: '{eventName}'");
+        Log.Routine(LOG + $"Event: '{eventName}'");
     }
 
     public void LogEvent(string eventName, string parameterName, string parameterValue)
     {
         Client.LogEvent(eventName, parameterName, parameterValue);
-        Log.Info(LOG + $"Event: {eventName} [{parameterName} -> {parameterValue}]");
+        Log.Routine(LOG + $"Event: {eventName} [{parameterName} -> {parameterValue}]");
     }
 
     public void LogEvent(string eventName, string parameterNameA, string parameterValueA, string parameterNameB, string parameterValueB)
@@ -62,13 +62,13 @@ public sealed class Analytics : Component
             new KeyValuePair<string, string>(parameterNameA, parameterValueA),
             new KeyValuePair<string, string>(parameterNameB, parameterValueB),
         ]);
-        Log.Info(LOG + $"Event: {eventName} [{parameterNameA} -> {parameterValueA}, {parameterNameB} -> {parameterValueB}]");
+        Log.Routine(LOG + $"Event: {eventName} [{parameterNameA} -> {parameterValueA}, {parameterNameB} -> {parameterValueB}]");
     }
 
     public void DispatchKeepAlive()
     {
         LogEvent(AnalyticsEvents.KEEP_ALIVE);
-        Log.Info(LOG + AnalyticsEvents.KEEP_ALIVE);
+        Log.Routine(LOG + AnalyticsEvents.KEEP_ALIVE);
     }
 
     // Events may be logged before the first frame (from another manager's Awake), so the client is made on demand.

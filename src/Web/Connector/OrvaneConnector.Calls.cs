@@ -147,7 +147,7 @@ public sealed partial class OrvaneConnector
             return;
         }
 
-        Heartbeat(null, _ => Log.Info(LOG + "Heartbeat failed!"));
+        Heartbeat(null, _ => Log.Routine(LOG + "Heartbeat failed!"));
     }
 
     private void HeartBeat_Success(string text)
@@ -278,7 +278,7 @@ public sealed partial class OrvaneConnector
 
         if (_commitStats.Count == 0)
         {
-            Log.Info(LOG + "No stats have changed!");
+            Log.Routine(LOG + "No stats have changed!");
             Invoke(onSuccess, CallResult.Success);
             return;
         }
@@ -314,7 +314,7 @@ public sealed partial class OrvaneConnector
             }
         }
 
-        Log.Info(LOG + "Committed stats!");
+        Log.Routine(LOG + "Committed stats!");
         NotifyMethodSuccess(CallResult.Success);
     }
 
@@ -506,7 +506,7 @@ public sealed partial class OrvaneConnector
 
     private void CompleteGame_Success(string text)
     {
-        Log.Info(LOG + "CompleteGame success.");
+        Log.Routine(LOG + "CompleteGame success.");
         _loadedSave = null;
         NotifyMethodSuccess(CallResult.Success);
     }

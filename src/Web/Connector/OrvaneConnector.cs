@@ -66,6 +66,7 @@ public sealed partial class OrvaneConnector : Component
     public bool displayLoginPromo { get; set; }
 
     private bool _isConnected;
+    private bool _configFileMissing;
     private PersistentData m_PersistentData = new();
     private string _domain = string.Empty;
     private string _url = string.Empty;
@@ -93,6 +94,9 @@ public sealed partial class OrvaneConnector : Component
     private MainThreadQueue? m_MainThread;
 
     public bool isConnected => _isConnected;
+
+    /// <summary>The last configuration found no file to read: the game is set up to play offline, which is no fault.</summary>
+    public bool hasNoConfigFile => _configFileMissing;
     public int uid => _uid;
     public bool isLoggedIn => _uid != 0;
     public bool hasSave => _gsid != -1;
@@ -205,16 +209,17 @@ public sealed partial class OrvaneConnector : Component
 
     private void RequestConfig()
     {
+        _configFileMissing = false;
         string? folder = streamingAssetsPath ?? DataPaths.FindContentFolder(
             Environment.GetEnvironmentVariable(DataPaths.ContentOverrideVariable), AppContext.BaseDirectory);
         if (folder is null)
         {
-            Post(() => ConfigFailed("there is no folder of shipped files"));
+            Post(() => ConfigFailed("there is no folder of shipped files", noConfigFile: true));
             return;
         }
 
         string path = folder.TrimEnd('/', '\\') + CONFIG_FILE_NAME;
-        Log.Info(LOG + "Requesting config from " + path);
+        Log.Routine(LOG + "Requesting config from " + path);
         if (path.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || path.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
         {
             HttpRequest request = HttpRequest.Get(path, null, MainThread);
@@ -243,27 +248,31 @@ public sealed partial class OrvaneConnector : Component
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                queue.Post(() => ConfigFailed(exception.Message));
+                bool noConfigFile = exception is FileNotFoundException or DirectoryNotFoundException;
+                queue.Post(() => ConfigFailed(exception.Message, noConfigFile));
             }
         });
     }
 
-    private void ConfigFailed(string error)
+    private void ConfigFailed(string error, bool noConfigFile = false)
     {
-        Log.Error(LOG + "Config failed to load: " + error);
+        _configFileMissing = noConfigFile;
+        // Without a file the game plays offline by design: the log file keeps the reason, the console needs none.
+        Log.Write(LogLevel.Error, noConfigFile ? LogKind.Routine : LogKind.Notice, LOG + "Config failed to load: " + error);
         EndSetup(false, CallResult.Error_Unknown);
     }
 
     /// <summary>Takes the configuration text; a hosting page may call this by name to hand it over.</summary>
     public void LoadConfig_Success(string? text)
     {
+        _configFileMissing = false;
         if (string.IsNullOrEmpty(text))
         {
             Connect_Failure(EMPTY_RESPONSE);
             return;
         }
 
-        Log.Info(LOG + "LoadConfig Success!" + text);
+        Log.Routine(LOG + "LoadConfig Success!" + text);
         JSON? config;
         try
         {
@@ -356,7 +365,8 @@ public sealed partial class OrvaneConnector : Component
 
     private void Connect_Failure(string text)
     {
-        Log.Error(LOG + "Connect failed: " + text);
+        // Offline there is no address to connect to; that failure is expected, not news.
+        Log.Write(LogLevel.Error, _configFileMissing ? LogKind.Routine : LogKind.Notice, LOG + "Connect failed: " + text);
         _uid = 0;
         SetConnected(false);
         EndSetup(false, CallResult.Error_Disconnected);
@@ -390,7 +400,7 @@ public sealed partial class OrvaneConnector : Component
         if (_requestInProgress)
         {
             _requestQueue.Enqueue(request);
-            Log.Info(LOG + _previousRequest + " already in progress! Queued " + request.methodName + ".");
+            Log.Routine(LOG + _previousRequest + " already in progress! Queued " + request.methodName + ".");
             return;
         }
 
@@ -414,7 +424,7 @@ public sealed partial class OrvaneConnector : Component
 
         if (developmentBuild)
         {
-            Log.Info(LOG + "Sending request " + request.methodName + ":\n" + Masked(body).ToString(4));
+            Log.Routine(LOG + "Sending request " + request.methodName + ":\n" + Masked(body).ToString(4));
         }
 
         ExecuteRequest(address, Encoding.UTF8.GetBytes(body.ToString()), request.successDelegate, request.failDelegate);

@@ -182,7 +182,7 @@ public sealed class PimbrelConnector : Component
 
         isEnabled = parsed;
         isInitialized = true;
-        Log.Info(LOG + "enabled: " + enabled);
+        Log.Routine(LOG + "enabled: " + enabled);
         Answer(INIT_FUNCTION, success: true);
     }
 
@@ -190,7 +190,7 @@ public sealed class PimbrelConnector : Component
     {
         uid = inUid ?? string.Empty;
         isLoggedIn = true;
-        Log.Info(LOG + "Login success!");
+        Log.Routine(LOG + "Login success!");
         Answer(LOGIN_FUNCTION, success: true);
     }
 

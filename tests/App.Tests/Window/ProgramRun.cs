@@ -11,7 +11,10 @@ internal static class ProgramRun
         Environment.GetEnvironmentVariable("FEEDKEEPER_NO_DISPLAY") is null &&
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static (int exitCode, string output, string error) Run(string arguments, int timeoutSeconds = 120, IDictionary<string, string>? environment = null)
+    /// <param name="environment">Variables to set for the program.</param>
+    /// <param name="unset">Variables taken out of the program's environment.</param>
+    public static (int exitCode, string output, string error) Run(string arguments, int timeoutSeconds = 120, IDictionary<string, string>? environment = null,
+        IEnumerable<string>? unset = null)
     {
         var psi = new ProcessStartInfo("dotnet", $"\"{ProgramPath}\" {arguments}")
         {
@@ -21,6 +24,7 @@ internal static class ProgramRun
         };
         if (environment is not null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
+        foreach (var name in unset ?? []) psi.Environment.Remove(name);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -51,15 +51,37 @@ public sealed partial class GameplayController
     /// <summary>The night (a day's worth of ticks in which posts keep coming), then the story event and the recap.</summary>
     private IEnumerator CoEndDay()
     {
-        string message = parameters.endOfDayMessages.Length > 0 ? Utilities.RandomElement(parameters.endOfDayMessages) : parameters.waitMessage;
-        ShowLoading(message);
-        yield return Tick(parameters.dayTicks[state.day], true, true, true);
-        HideLoading();
+        // Until the recap is open and recorded, a quit keeps the game as it stood before the night.
+        BeginUnsettled();
+        try
+        {
+            string message = parameters.endOfDayMessages.Length > 0 ? Utilities.RandomElement(parameters.endOfDayMessages) : parameters.waitMessage;
+            ShowLoading(message);
+            yield return Tick(parameters.dayTicks[state.day], true, true, true);
+            HideLoading();
 
-        int i = StoryEvents.Round(state.currentIntegrity), t = StoryEvents.Round(state.currentTraffic), f = StoryEvents.Round(state.currentFocus);
-        var zero = storyEvents.GetMatchingZeroEvents(i, t, f);
-        var told = zero.Count > 0 ? zero[0] : storyEvents.GetEventFromMaxMetric(i, t, f);
-        TellStoryEvent(told);
+            int i = StoryEvents.Round(state.currentIntegrity), t = StoryEvents.Round(state.currentTraffic), f = StoryEvents.Round(state.currentFocus);
+            var zero = storyEvents.GetMatchingZeroEvents(i, t, f);
+            var told = zero.Count > 0 ? zero[0] : storyEvents.GetEventFromMaxMetric(i, t, f);
+            if (told is not null) told.isConsumed = true;
+            state.isRecapOpen = true;
+            state.recapStoryIndex = told is null ? PersistedState.NO_STORY : Array.IndexOf(storyEvents.events, told);
+            WebManager.S.LogEvent("dayEnded", ("day", (state.day + 1).ToString(CultureInfo.InvariantCulture)));
+        }
+        finally { EndUnsettled(); }
+        OpenRecap();
+        StartCoroutine(SaveAndCommit());
+    }
+
+    /// <summary>
+    /// Shows the recap of the night that has run, with the story event the record names; used after the night
+    /// and again when a game saved with its recap open is restored.
+    /// </summary>
+    private void OpenRecap()
+    {
+        isEndingDay = true;
+        int index = state.recapStoryIndex;
+        TellStoryEvent(index >= 0 && index < storyEvents.events.Length ? storyEvents.events[index] : null);
 
         if (endOfDayCloseButton is not null)
         {
@@ -73,11 +95,9 @@ public sealed partial class GameplayController
         if (endOfDayOldTrafficImage is not null && endOfDayNewTrafficImage is not null)
             ConfigureEndOfDayWheel(endOfDayOldTrafficImage, endOfDayNewTrafficImage, state.yesterdayTraffic, state.currentTraffic);
 
-        WebManager.S.LogEvent("dayEnded", ("day", (state.day + 1).ToString(CultureInfo.InvariantCulture)));
         if (endOfDayTitleLabel is not null) endOfDayTitleLabel.text = string.Format(CultureInfo.InvariantCulture, RECAP_TITLE_FORMAT, state.day + 1);
         endOfDayPopup?.SetActive(true);
 
-        StartCoroutine(SaveAndCommit());
         GameSounds.OpenDrawer();
         if (dayResultsTween is not null)
         {
@@ -90,6 +110,7 @@ public sealed partial class GameplayController
         if (endOfDayPopup is null) CloseEndOfDay();
     }
 
+    /// <summary>Fills the story event panel; the event was marked told when the night chose it.</summary>
     private void TellStoryEvent(StoryEvent? story)
     {
         toldStoryEvent = story;
@@ -100,7 +121,6 @@ public sealed partial class GameplayController
             return;
         }
         storyEventView?.SetActive(true);
-        story.isConsumed = true;
         if (storyEventTitleLabel is not null) storyEventTitleLabel.text = story.title;
         if (storyEventCopyBox is not null) storyEventCopyBox.text = story.localizedCopy;
         if (storyEventImage is not null) SetPicture(storyEventImage, "StoryEvents/" + story.imageBasename);
@@ -118,9 +138,13 @@ public sealed partial class GameplayController
         GameSounds.CloseDrawer();
         void Closed()
         {
+            // A second close would pay the bonus twice; the record says whether this recap is still open.
+            if (!state.isRecapOpen) return;
             endOfDayPopup?.SetActive(false);
             score += _storyBonus;
             _storyBonus = 0;
+            state.isRecapOpen = false;
+            state.recapStoryIndex = PersistedState.NO_STORY;
             isEndingDay = false;
             ToTomorrowOrGameover();
         }
@@ -152,6 +176,8 @@ public sealed partial class GameplayController
 
     public void ToTomorrow()
     {
+        // The panel that led here, if any, stays recorded as open until the next day is set up.
+        state.openGameOverPanel = PersistedState.NO_PANEL;
         state.day++;
         state.nTicksLeft = parameters.dayTicks[Math.Min(state.day, parameters.dayTicks.Length - 1)];
         waitWheel.cost = parameters.waitTicks;

@@ -16,6 +16,7 @@ public sealed partial class GameplayController
     private bool _dragAccepted;
     private Vector2 _dragStart;
     private int _hoveredSlot = -1;
+    private int _dragSource = -1;
     private int _previewIndex = -1;
     private RoutineHandle? _previewJob;
     private float _dragBusyUntil;
@@ -106,6 +107,7 @@ public sealed partial class GameplayController
         if (state.stage < Stage.Curator || entry.article is null || !canAct) return;
         _dragAccepted = true;
         isDragging = true;
+        _dragSource = k;
         _dragStart = at;
         _hoveredSlot = -1;
         _dragger = CreateDragger(entry.article, at);
@@ -172,6 +174,14 @@ public sealed partial class GameplayController
         else StartCoroutine(BackFill(source, 5, true));
         DismissDragger();
         _hoveredSlot = -1;
+        StartCoroutine(SaveWhenDropped());
+    }
+
+    /// <summary>A drop that moved a post is kept once its animation has settled the feed.</summary>
+    private IEnumerator SaveWhenDropped()
+    {
+        while (isDragging) yield return null;
+        yield return SaveAndCommit();
     }
 
     // ----- a featured post dragged out or to the other slot -----
@@ -184,6 +194,7 @@ public sealed partial class GameplayController
         if (state.stage < Stage.Curator || entry.article is null || !canAct) return;
         _dragAccepted = true;
         isDragging = true;
+        _dragSource = k;
         _dragStart = at;
         _hoveredSlot = k;
         _previewIndex = -1;
@@ -269,6 +280,7 @@ public sealed partial class GameplayController
                 dragger.Ghost(0f, GHOST_DURATION).OnComplete(() => GameObject.Destroy(dragger.gameObject));
             });
             _previewIndex = -1;
+            StartCoroutine(SaveWhenDropped());
         }
         else
         {
@@ -288,6 +300,32 @@ public sealed partial class GameplayController
                 StartCoroutine(ForwardFill(GetRestoreIndex(displaced), displaced, 1f, true));
             }
             else isDragging = false;
+            StartCoroutine(SaveWhenDropped());
         }
+    }
+
+    /// <summary>
+    /// Lets go of a drag that is still held (the program is quitting): the post stays where it was before the
+    /// drag, and a featured post's preview leaves the feed again.
+    /// </summary>
+    private void CancelDrag()
+    {
+        if (!_dragAccepted || _dragger is null) return;
+        _dragAccepted = false;
+        int source = _dragSource;
+        if (_hoveredSlot >= 0 && _hoveredSlot != source)
+        {
+            TintSlot(_hoveredSlot, idleSlotTint, 0f);
+            FadeSlotEntry(_hoveredSlot, 1f, 0f);
+        }
+        _hoveredSlot = -1;
+        if (source >= FIRST_FEATURE_SLOT && _previewIndex >= 0)
+        {
+            _previewJob = StartCoroutine(BackFill(_previewIndex, 5, false, null, _previewJob));
+            _previewIndex = -1;
+        }
+        feedEntryControllers[source].Ghost(1f, 0f);
+        DismissDragger();
+        isDragging = false;
     }
 }

@@ -73,6 +73,16 @@ public sealed partial class GameplayController
     /// <summary>A new post enters at the top; the feed shifts down and the bottom post is bumped.</summary>
     public IEnumerator InsertNewArticle(Article article)
     {
+        _nFeedMotions++;
+        try
+        {
+            yield return CoInsertNewArticle(article);
+        }
+        finally { _nFeedMotions--; }
+    }
+
+    private IEnumerator CoInsertNewArticle(Article article)
+    {
         ShowEntry(0, article);
         GameSounds.PostAppear();
         AccumulateRulePerformance(article);
@@ -108,6 +118,16 @@ public sealed partial class GameplayController
     /// <summary>The post at feedIndex leaves; the posts below it move up and a bumped post comes back.</summary>
     public IEnumerator BackFill(int feedIndex, int beforeIndex, bool isRelease, Action? onFinished = null, RoutineHandle? oldJob = null)
     {
+        _nFeedMotions++;
+        try
+        {
+            yield return CoBackFill(feedIndex, beforeIndex, isRelease, onFinished, oldJob);
+        }
+        finally { _nFeedMotions--; }
+    }
+
+    private IEnumerator CoBackFill(int feedIndex, int beforeIndex, bool isRelease, Action? onFinished, RoutineHandle? oldJob)
+    {
         if (oldJob is not null) yield return oldJob;
         GameSounds.PostAppear();
         var left = feedEntryControllers[feedIndex];
@@ -141,6 +161,16 @@ public sealed partial class GameplayController
 
     /// <summary>A post returns at feedIndex; the posts from there down move one slot down.</summary>
     public IEnumerator ForwardFill(int feedIndex, Article restoredArticle, float opacity, bool isRelease, Action? onFinished = null, RoutineHandle? oldJob = null)
+    {
+        _nFeedMotions++;
+        try
+        {
+            yield return CoForwardFill(feedIndex, restoredArticle, opacity, isRelease, onFinished, oldJob);
+        }
+        finally { _nFeedMotions--; }
+    }
+
+    private IEnumerator CoForwardFill(int feedIndex, Article restoredArticle, float opacity, bool isRelease, Action? onFinished, RoutineHandle? oldJob)
     {
         if (oldJob is not null) yield return oldJob;
         int sliding = 0;
@@ -195,6 +225,7 @@ public sealed partial class GameplayController
         yield return InsertNewArticle(article);
         state.nPosts++;
         Unlock();
+        StartCoroutine(SaveAndCommit());
     }
 
     // ----- new-post picker -----

@@ -34,8 +34,7 @@ public sealed partial class GameplayController
 
     public void ToTomorrowOrGameover()
     {
-        GameObject?[] panels = [endLastDay, endIntegrity100OthersBad, endAll100, endIntegrity100OthersGood];
-        foreach (var p in panels) p?.SetActive(false);
+        foreach (var p in GameOverPanels) p?.SetActive(false);
         shownGameOverPanel = null;
         var choice = ChooseGameOverPanel();
         if (choice < 0)
@@ -45,6 +44,19 @@ public sealed partial class GameplayController
         }
         if (choice == 1) state.isIntegrity100OthersBadShown = true;
         if (choice == 3) state.isIntegrity100OthersGoodShown = true;
+        ShowGameOverPanel(choice);
+        // The recap's bonus is in the score and the panel waits for the player: both are kept if the game stops here.
+        StartCoroutine(SaveAndCommit());
+    }
+
+    private GameObject?[] GameOverPanels => [endLastDay, endIntegrity100OthersBad, endAll100, endIntegrity100OthersGood];
+
+    /// <summary>Shows game-over panel <paramref name="choice"/> (as <see cref="ChooseGameOverPanel"/> numbers them) and records it as open.</summary>
+    private void ShowGameOverPanel(int choice)
+    {
+        var panels = GameOverPanels;
+        foreach (var p in panels) p?.SetActive(false);
+        state.openGameOverPanel = choice;
         var panel = panels[choice];
         shownGameOverPanel = panel;
         panel?.SetActive(true);

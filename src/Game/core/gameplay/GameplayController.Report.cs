@@ -78,29 +78,81 @@ public sealed partial class GameplayController
             if (reportFeedbackTween is not null) reportFeedbackTween.CloseAnim();
             else reportFeedbackView?.SetActive(false);
             Synchronize(true);
-            if (post.hasViolation) fill = StartCoroutine(BackFill(feedIndex, 5, false));
-            else
+            if (!post.hasViolation)
             {
                 post.Unreport();
                 entry.Synchronize();
             }
+            else if (feedIndex >= FIRST_FEATURE_SLOT) EmptyFeatureSlot(feedIndex);
+            else fill = StartCoroutine(BackFill(feedIndex, 5, false));
             state.nReports++;
         }
 
-        if (reportFeedbackView is null || reportFeedbackCloseButton is null)
+        var pending = new PendingReport(ReportFeedbackAnim.CountedTotal(scores), OnFeedbackClosed);
+        _pendingReport = pending;
+        try
         {
-            // No dialog to count the points up: they go to the score at once.
-            score += total;
-            OnFeedbackClosed();
+            if (reportFeedbackView is null || reportFeedbackCloseButton is null)
+            {
+                // No dialog to count the points up: they go to the score at once.
+                PayReportPoints(total);
+                OnFeedbackClosed();
+            }
+            else
+            {
+                reportFeedbackCloseButton.onClick.RemoveAllListeners();
+                reportFeedbackCloseButton.onClick.AddListener(OnFeedbackClosed);
+                reportFeedbackView.SetActive(true);
+            }
+            while (!isClosed) yield return null;
+            if (fill is not null) yield return fill;
         }
-        else
+        finally
         {
-            reportFeedbackCloseButton.onClick.RemoveAllListeners();
-            reportFeedbackCloseButton.onClick.AddListener(OnFeedbackClosed);
-            reportFeedbackView.SetActive(true);
+            if (_pendingReport == pending) _pendingReport = null;
         }
-        while (!isClosed) yield return null;
-        if (fill is not null) yield return fill;
+        // The points and the removal are the report's last changes; keep them.
+        StartCoroutine(SaveAndCommit());
+    }
+
+    /// <summary>A featured post that is reported out simply leaves its slot; the feed and the bumped posts stay as they are.</summary>
+    private void EmptyFeatureSlot(int slot)
+    {
+        var entry = feedEntryControllers[slot];
+        entry.DOKillFade();
+        ClearEntry(slot);
+        entry.alpha = 1f;
+        entry.ReleasePicture();
+    }
+
+    /// <summary>A report whose feedback dialog is open: its points (once the count-up lands) and its close are still to come.</summary>
+    private sealed class PendingReport(int countedPoints, Action close)
+    {
+        public readonly int countedPoints = countedPoints;
+        public readonly Action close = close;
+        public bool isPaid;
+    }
+
+    private PendingReport? _pendingReport;
+
+    /// <summary>Adds a report's points to the score; the dialog's count-up calls it when its total lands, once per report.</summary>
+    public void PayReportPoints(int points)
+    {
+        if (_pendingReport is { } pending)
+        {
+            if (pending.isPaid) return;
+            pending.isPaid = true;
+        }
+        score += points;
+        Synchronize(true);
+    }
+
+    /// <summary>Settles a report whose dialog is still open, as closing it after the count-up would.</summary>
+    private void SettlePendingReport()
+    {
+        if (_pendingReport is not { } pending) return;
+        if (!pending.isPaid) PayReportPoints(pending.countedPoints);
+        pending.close();
     }
 
     private Sprite? RuleSprite(int i, bool isBroken)

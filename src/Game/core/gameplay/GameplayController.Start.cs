@@ -21,6 +21,7 @@ public sealed partial class GameplayController
         _isPulsing = true;
         BeforeLoadPersisted();
         LoadPersisted();
+        isRecordLoaded = true;
         if (state.stage == Stage.Noob)
         {
             state.stage = Stage.Guest;
@@ -30,7 +31,30 @@ public sealed partial class GameplayController
         yield return new WaitForSeconds(START_DELAY);
         if (!state.hasSeenHowtoPrompt) ShowHowtoPrompt();
         Unlock();
+        ResumeAfterNight();
         isStarted = true;
+    }
+
+    /// <summary>
+    /// A game saved after its night continues where it stood: with its recap (whose bonus is still to be paid)
+    /// or the game-over panel that waited for the player. A night that has run is never run again.
+    /// </summary>
+    private void ResumeAfterNight()
+    {
+        if (state.openGameOverPanel >= 0 && state.openGameOverPanel < GameOverPanels.Length)
+        {
+            ShowGameOverPanel(state.openGameOverPanel);
+            return;
+        }
+        state.openGameOverPanel = PersistedState.NO_PANEL;
+        if (!state.isRecapOpen && state.nTicksLeft >= 0) return;
+        if (!state.isRecapOpen)
+        {
+            // Copies from before the recap was recorded were taken with it open; its story can no longer be told.
+            state.isRecapOpen = true;
+            state.recapStoryIndex = PersistedState.NO_STORY;
+        }
+        OpenRecap();
     }
 
     public void BeforeLoadPersisted()

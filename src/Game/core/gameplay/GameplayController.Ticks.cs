@@ -12,23 +12,29 @@ public sealed partial class GameplayController
     /// <summary>Lets time pass: posts age and gather comments and votes, new posts may arrive, the metrics move.</summary>
     public IEnumerator Tick(int nTicks, bool isForeground, bool isEndOfDay, bool isLocked)
     {
-        yield return null;
-        if (isLocked) Lock();
-        if (nTicks == 1) GameSounds.StartShortTicking();
-        else GameSounds.StartLongTicking();
-        int inserted = 0;
-        for (int i = 0; i < nTicks; i++)
+        // While the ticks pass, a quit keeps the game as it stood before them.
+        BeginUnsettled();
+        try
         {
-            var post = TickStep(i, nTicks, isForeground, isEndOfDay, ref inserted);
-            if (post is not null) yield return InsertNewArticle(post);
-            RedrawShownEntries();
-            dayWheel.cost = 1;
-            yield return dayWheel.AnimateElapsing();
-            dayWheel.cost = 0;
-            EndTickStep();
+            yield return null;
+            if (isLocked) Lock();
+            if (nTicks == 1) GameSounds.StartShortTicking();
+            else GameSounds.StartLongTicking();
+            int inserted = 0;
+            for (int i = 0; i < nTicks; i++)
+            {
+                var post = TickStep(i, nTicks, isForeground, isEndOfDay, ref inserted);
+                if (post is not null) yield return InsertNewArticle(post);
+                RedrawShownEntries();
+                dayWheel.cost = 1;
+                yield return dayWheel.AnimateElapsing();
+                dayWheel.cost = 0;
+                EndTickStep();
+            }
+            GameSounds.StopTicking();
+            if (isLocked) Unlock();
         }
-        GameSounds.StopTicking();
-        if (isLocked) Unlock();
+        finally { EndUnsettled(); }
         if (state.nTicksLeft >= 0) StartCoroutine(SaveAndCommit());
     }
 

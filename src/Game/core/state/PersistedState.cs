@@ -4,7 +4,10 @@ using VornData;
 /// <summary>Everything about a game in progress; the live one is <c>StateManager.S.state</c>.</summary>
 public sealed class PersistedState : SaveState
 {
-    public new const int VERSION = 1;
+    /// <summary>2 added the open recap and game-over panel at the end of the record; copies of version 1 still read.</summary>
+    public new const int VERSION = 2;
+    public const int NO_STORY = -1;
+    public const int NO_PANEL = -1;
     public const int RULE_COUNT = 5;
     public const int TUTORIAL_SLOTS = 2;
 
@@ -62,6 +65,12 @@ public sealed class PersistedState : SaveState
     public bool isIntegrity100OthersGoodShown;
     public List<int> featuredArticleIds = new();
     public List<int> investigatedArticleIds = new();
+    /// <summary>The night has run and its recap waits to be closed; the night is never run again.</summary>
+    public bool isRecapOpen;
+    /// <summary>The story event the open recap tells (its index in the story events file), or <see cref="NO_STORY"/>; its score is paid when the recap closes.</summary>
+    public int recapStoryIndex = NO_STORY;
+    /// <summary>The game-over panel waiting for the player's choice (0 last day, 1 integrity perfect with another metric poor, 2 all perfect, 3 integrity perfect with the others good), or <see cref="NO_PANEL"/>.</summary>
+    public int openGameOverPanel = NO_PANEL;
 
     public override ushort Version => VERSION;
 
@@ -124,6 +133,12 @@ public sealed class PersistedState : SaveState
         s.Array("isStoryConsumed", ref isStoryConsumed);
         s.Array("featuredArticleIds", ref featuredArticleIds);
         s.Array("investigatedArticleIds", ref investigatedArticleIds);
+        if (s.ObjectVersion >= 2)
+        {
+            s.Serialize("isRecapOpen", ref isRecapOpen);
+            s.Serialize("recapStoryIndex", ref recapStoryIndex);
+            s.Serialize("openGameOverPanel", ref openGameOverPanel);
+        }
         if (s.IsReading) FillMissing();
     }
 

@@ -57,7 +57,10 @@ public sealed class NewPostController : Component
         sourceLabel.text = SinglePostController.SourceLine(a);
     }
 
-    private void OnReturn()
+    private void OnReturn() => Cancel();
+
+    /// <summary>Closes the picker without a choice: every candidate goes back to the pool.</summary>
+    public void Cancel()
     {
         selectedIndex = -1;
         Close();

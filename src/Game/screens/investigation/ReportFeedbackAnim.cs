@@ -32,6 +32,15 @@ public sealed class ReportFeedbackAnim : Component
     public Graphic scoreColor = null!;
     public Button closebtn = null!;
 
+    /// <summary>The total the count-up lands on: each rule's points rounded away from zero to a whole step.</summary>
+    public static int CountedTotal(IReadOnlyList<int> givenScores)
+    {
+        int total = 0;
+        foreach (int given in givenScores)
+            total += given > 0 ? (given + STEP - 1) / STEP * STEP : given < 0 ? -((-given + STEP - 1) / STEP * STEP) : 0;
+        return total;
+    }
+
     /// <summary>How many count steps the scoring has taken; each moves the total by 10.</summary>
     public int nCountSteps { get; private set; }
 

@@ -66,9 +66,7 @@ public sealed class ReportFeedbackTween : Component
     {
         var copyLabel = micro.scoreLabelCopy.gameObject.GetComponentInChildren<Label>(includeInactive: true);
         lastAddedScore = copyLabel is not null && int.TryParse(copyLabel.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
-        var game = GameplayController.S;
-        game.score += lastAddedScore;
-        game.Synchronize(true);
+        GameplayController.S.PayReportPoints(lastAddedScore);
         micro.scoreLabelCopy.gameObject.SetActive(false);
         SetInLayout(scoringLayout, true);
         dialog.DOSizeDelta(dialog.sizeDelta with { X = endWidth }, 0.5f).OnComplete(animateScoringLayout);

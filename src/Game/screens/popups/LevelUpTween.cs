@@ -40,7 +40,7 @@ public sealed class LevelUpTween : Component
         gameObject.SetActive(true);
         callback = onClosed;
         _isClosing = false;
-        Log.Info($"Promoted to {state.stage}");
+        Log.Routine($"Promoted to {state.stage}");
         activeAbilities = Math.Clamp((int)state.stage - 2, 0, 3);
         abilityTexts ??= [abilityTexts1, abilityTexts2, abilityTexts3, abilityTexts4];
         var texts = abilityTexts[activeAbilities];

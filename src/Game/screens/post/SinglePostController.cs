@@ -330,14 +330,20 @@ public sealed class SinglePostController : Component
     public IEnumerator CoInvestigate(InvestigationController controller)
     {
         var a = article!;
-        game.Lock();
-        WebManager.S.LogEvent("postInvestigated", ("postName", a.headline));
-        state.nInvestigations++;
-        if (!state.investigatedArticleIds.Contains(a.id)) state.investigatedArticleIds.Add(a.id);
-        yield return Type(controller.option.searchTerms);
-        yield return new WaitForSeconds(0.5f);
-        game.ShowLoading(parameters.investigateMessage);
-        yield return controller.CoInvestigate();
+        // From the first count to the spent ticks, a quit keeps the game as it stood before the search.
+        game.BeginUnsettled();
+        try
+        {
+            game.Lock();
+            WebManager.S.LogEvent("postInvestigated", ("postName", a.headline));
+            state.nInvestigations++;
+            if (!state.investigatedArticleIds.Contains(a.id)) state.investigatedArticleIds.Add(a.id);
+            yield return Type(controller.option.searchTerms);
+            yield return new WaitForSeconds(0.5f);
+            game.ShowLoading(parameters.investigateMessage);
+            yield return controller.CoInvestigate();
+        }
+        finally { game.EndUnsettled(); }
         game.HideLoading();
         foreach (var row in investigationOptions) row.wheelController.Synchronize();
         game.SynchronizeWheels(true);

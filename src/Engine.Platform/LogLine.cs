@@ -1,0 +1,3 @@
+namespace Engine.Platform;
+
+public readonly record struct LogLine(LogLevel Level, LogKind Kind, string Message);

@@ -1,0 +1,64 @@
+namespace Engine.Platform;
+
+/// <summary>
+/// The program's way out for log lines: each one goes to the log file with its time and level, and the console
+/// gets the notices, and the routine lines too when <see cref="ShowsRoutineLines"/> is set.
+/// </summary>
+public sealed class ProgramLogSink : IDisposable
+{
+    public const string FILE_NAME = "feedkeeper.log";
+
+    private readonly TextWriter console;
+    private readonly LogFile? file;
+    private Action<LogLine>? replaced;
+
+    /// <param name="console">Where notices are written, in the console's format.</param>
+    /// <param name="filePath">The log file; null for none.</param>
+    public ProgramLogSink(TextWriter console, string? filePath, bool showsRoutineLines, long maxFileBytes = LogFile.DEFAULT_MAX_BYTES)
+    {
+        this.console = console;
+        ShowsRoutineLines = showsRoutineLines;
+        if (filePath is not null)
+        {
+            file = new LogFile(filePath, problem => console.WriteLine(Log.Format(LogLevel.Warning, problem)), maxFileBytes);
+        }
+    }
+
+    public bool ShowsRoutineLines { get; }
+
+    /// <summary>The log file in the player's data folder.</summary>
+    public static string DefaultFilePath => Path.Combine(
+        DataPaths.ResolveUserDataFolder(
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+        FILE_NAME);
+
+    /// <summary>Sends every line to standard error and the log file in the player's data folder until disposed.</summary>
+    public static ProgramLogSink Install(bool showsRoutineLines)
+    {
+        var sink = new ProgramLogSink(Console.Error, DefaultFilePath, showsRoutineLines);
+        sink.replaced = Log.LineSink;
+        Log.LineSink = sink.Write;
+        return sink;
+    }
+
+    public void Write(LogLine line)
+    {
+        file?.Write(line.Level, line.Message);
+        if (line.Kind == LogKind.Notice || ShowsRoutineLines)
+        {
+            console.WriteLine(Log.Format(line.Level, line.Message));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (replaced is not null)
+        {
+            Log.LineSink = replaced;
+            replaced = null;
+        }
+
+        file?.Dispose();
+    }
+}
