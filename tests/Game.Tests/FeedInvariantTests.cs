@@ -120,16 +120,7 @@ public class FeedInvariantTests
             case QuitMoment.Dragging:
             {
                 bool featured = h.Entry(6).article is not null && random.Next(2) == 0;
-                var from = featured ? FeedHarness.FeatureSlot(6) : FeedHarness.FeedCard(1);
-                var to = featured ? FeedHarness.FeedCard(2) : FeedHarness.FeatureSlot(7);
-                h.PointerAt(from.X, from.Y);
-                h.world.input.PressPointer();
-                h.Step();
-                for (int i = 1; i <= 6; i++)
-                {
-                    var p = System.Numerics.Vector2.Lerp(from, to, i / 6f);
-                    h.PointerAt(p.X, p.Y);
-                }
+                h.HoldDrag(featured ? FeedHarness.FeatureSlot(6) : FeedHarness.FeedCard(1), featured ? FeedHarness.FeedCard(2) : FeedHarness.FeatureSlot(7), 6);
                 h.Step(random.Next(12));
                 break;
             }

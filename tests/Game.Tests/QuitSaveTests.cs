@@ -120,16 +120,7 @@ public class QuitSaveTests
     {
         var h = Quitting.AdminFeed();
         string before = h.game.Places();
-        var from = FeedHarness.FeedCard(2);
-        var to = FeedHarness.FeatureSlot(6);
-        h.PointerAt(from.X, from.Y);
-        h.world.input.PressPointer();
-        h.Step();
-        for (int i = 1; i <= 8; i++)
-        {
-            var p = System.Numerics.Vector2.Lerp(from, to, i / 8f);
-            h.PointerAt(p.X, p.Y);
-        }
+        h.HoldDrag(FeedHarness.FeedCard(2), FeedHarness.FeatureSlot(6));
         Assert.True(h.game.isDragging);
 
         var restored = h.QuitAndRestore(out _);
@@ -146,16 +137,7 @@ public class QuitSaveTests
         string before = h.game.Places();
         var featured = h.Entry(6).article!;
 
-        var from = FeedHarness.FeatureSlot(6);
-        var to = FeedHarness.FeedCard(2);
-        h.PointerAt(from.X, from.Y);
-        h.world.input.PressPointer();
-        h.Step();
-        for (int i = 1; i <= 8; i++)
-        {
-            var p = System.Numerics.Vector2.Lerp(from, to, i / 8f);
-            h.PointerAt(p.X, p.Y);
-        }
+        h.HoldDrag(FeedHarness.FeatureSlot(6), FeedHarness.FeedCard(2));
         h.Step(2);
         Assert.True(h.game.isFeedMoving, "The preview should be sliding into the feed.");
 

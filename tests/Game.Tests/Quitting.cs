@@ -84,6 +84,19 @@ public static class Quitting
         return post;
     }
 
+    /// <summary>Presses on one point and moves to another without letting go: a drag still held.</summary>
+    public static void HoldDrag(this FeedHarness h, System.Numerics.Vector2 from, System.Numerics.Vector2 to, int moves = 8)
+    {
+        h.PointerAt(from.X, from.Y);
+        h.world.input.PressPointer();
+        h.Step();
+        for (int i = 1; i <= moves; i++)
+        {
+            var p = System.Numerics.Vector2.Lerp(from, to, i / (float)moves);
+            h.PointerAt(p.X, p.Y);
+        }
+    }
+
     public static void CloseFeedback(this FeedHarness h) => h.game.reportFeedbackCloseButton!.onClick.Invoke();
 
     /// <summary>A feed at stage Admin with every unlock, on day index 3 so that waiting brings new posts.</summary>
