@@ -90,18 +90,10 @@ public sealed class FeedHarness
     /// <summary>Puts posts into feed entries directly (null leaves an entry empty), giving each the serial listed.</summary>
     public void SetFeed(params (int entry, Article post)[] posts)
     {
-        foreach (var e in game.feedEntryControllers)
-        {
-            e.article = null;
-            e.gameObject.SetActive(false);
-        }
-        foreach (var (k, post) in posts)
-        {
-            var e = Entry(k);
-            e.article = post;
-            e.alpha = 1f;
-            e.gameObject.SetActive(true);
-        }
+        for (int k = 0; k < Feed.SLOT_COUNT; k++) game.feed[k] = null;
+        foreach (var (k, post) in posts) game.feed[k] = post;
+        foreach (var e in game.feedEntryControllers) e.alpha = 1f;
+        game.SyncEntries();
     }
 
     // ----- the pointer, in canvas units measured from the top-left corner -----

@@ -102,6 +102,7 @@ public class FeedInvariantTests
             try { h.Settle(); }
             catch (TimeoutException e) { throw new TimeoutException($"{what}: {e.Message}"); }
             Quitting.AssertEachPostOnce(all, left, h.game.AllPlaced(), what);
+            h.AssertViewsShowTheFeed(what);
         }
 
         ReachQuitMoment(h, quit, random, left);
@@ -128,13 +129,12 @@ public class FeedInvariantTests
             {
                 // A post that breaks a rule takes entry 1's place; the post there goes back to the pool.
                 var post = Posts.Make(violations: [3]);
-                var entry = h.Entry(1);
-                if (entry.article is { } old) h.game.articles.Add(old);
-                entry.article = post;
-                entry.gameObject.SetActive(true);
+                if (h.game.feed[1] is { } old) h.game.articles.Add(old);
+                h.game.feed[1] = post;
+                h.game.SyncEntries();
                 left.Add(post.id);
                 post.ReportViolation(3, true);
-                h.game.OnPostClosed(entry, 1);
+                h.game.OnPostClosed(h.Entry(1), 1);
                 h.StepUntil(() => h.game.reportFeedbackView!.activeSelf, 6000);
                 h.Step(random.Next(200));
                 break;

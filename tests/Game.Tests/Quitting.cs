@@ -20,7 +20,7 @@ public static class Quitting
 
     /// <summary>Every place a post can be, as one line: feed entries 0 to 7 (- for empty), then the pool and the bumped posts.</summary>
     public static string Places(this GameplayController g) =>
-        Line(g.feedEntryControllers.Select(e => e.article?.id), g.articles.Select(a => a.id), g.bumpedArticles.Select(a => a.id));
+        Line(Enumerable.Range(0, Feed.SLOT_COUNT).Select(k => g.feed[k]?.id), g.articles.Select(a => a.id), g.bumpedArticles.Select(a => a.id));
 
     public static string Places(this PersistedState s) =>
         Line(Enumerable.Range(0, GameplayController.SLOT_COUNT).Select(k => k < s.feedArticleStates.Count ? s.feedArticleStates[k]?.id : null),
@@ -32,7 +32,7 @@ public static class Quitting
     /// <summary>The ids of every post that is somewhere in the game (feed, feature slots, pool, bumped, an open picker), with repeats.</summary>
     public static List<int> AllPlaced(this GameplayController g)
     {
-        var ids = g.feedEntryControllers.Where(e => e.article is not null).Select(e => e.article!.id).ToList();
+        var ids = g.feed.Shown().Select(p => p.post.id).ToList();
         ids.AddRange(g.articles.Select(a => a.id));
         ids.AddRange(g.bumpedArticles.Select(a => a.id));
         if (g.newPostController is { isOpen: true } picker) ids.AddRange(picker.articles.Select(a => a.id));
@@ -56,6 +56,18 @@ public static class Quitting
         Assert.True(missing.Count == 0, $"{when}: posts lost: {string.Join(", ", missing)}");
         var back = placed.Where(left.Contains).ToList();
         Assert.True(back.Count == 0, $"{when}: posts that left the game are back: {string.Join(", ", back)}");
+    }
+
+    /// <summary>Every entry shows what the feed holds, once nothing moves.</summary>
+    public static void AssertViewsShowTheFeed(this FeedHarness h, string when)
+    {
+        for (int k = 0; k < Feed.SLOT_COUNT; k++)
+        {
+            var entry = h.Entry(k);
+            var post = h.game.feed[k];
+            Assert.True(entry.article == post && entry.gameObject.activeSelf == (post is not null),
+                $"{when}: entry {k} shows {entry.article?.id.ToString() ?? "nothing"} ({(entry.gameObject.activeSelf ? "shown" : "hidden")}), the feed holds {post?.id.ToString() ?? "nothing"}");
+        }
     }
 
     /// <summary>Steps until the feed takes input again and nothing in it moves.</summary>

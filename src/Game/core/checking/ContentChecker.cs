@@ -294,28 +294,21 @@ public static partial class ContentChecker
                 continue;
             }
             if (!FirstDrawAccepted(p, freshPool(), npcs, topic, out float sum))
-                r.Add(ARTICLES, "-", "integrity", $"no first draw for the topic \"{p.topics[topic]}\" was accepted in {GameplayController.MAX_FIRST_DRAWS} tries (the closest weighted integrity sum was {sum.ToString("0.###", CultureInfo.InvariantCulture)}, which must lie in 0 to 0.5)");
+                r.Add(ARTICLES, "-", "integrity", $"no first draw for the topic \"{p.topics[topic]}\" was accepted in {GameModel.MAX_FIRST_DRAWS} tries (the closest weighted integrity sum was {sum.ToString("0.###", CultureInfo.InvariantCulture)}, which must lie in 0 to 0.5)");
         }
     }
 
     /// <summary>Runs the game's own first draw of a new game on the topic, with a fixed seed.</summary>
     private static bool FirstDrawAccepted(Parameters p, Article[] pool, OtherUsers npcs, int topic, out float sum)
     {
-        var world = new World();
-        var host = new GameObject("Content check", world: world);
-        var stateManager = host.AddComponent<StateManager>();
         var state = ManagersScene.DesignerDefaults();
         state.topicIndex = topic;
         state.currentIntegrityThreshold = p.initialIntegrityThreshold;
         state.currentTrafficThreshold = p.initialTrafficThreshold;
         state.currentFocusThreshold = p.initialFocusThreshold;
-        stateManager.state = state;
-        var game = host.AddComponent<GameplayController>();
-        game.parameters = p;
-        game.state = state;
-        game.otherUsers = npcs;
-        game.articles = pool.ToList();
-        GameRandom.Seed(FIRST_DRAW_SEED + topic);
+        var game = new GameModel(state, p, new RandomSource(FIRST_DRAW_SEED + topic)) { otherUsers = npcs };
+        game.feed.pool.AddRange(pool);
+        foreach (var a in pool) a.model = game;
         var drawn = game.DrawFirstPosts();
         sum = 0f;
         for (int i = 0; i < drawn.Count; i++) sum += p.postMultipliers[i + 2] * drawn[i].integrity;

@@ -10,7 +10,7 @@ public sealed partial class Article
         if (rates.Length > 0)
         {
             int index = Math.Min(ticksOld, rates.Length - 1);
-            if (Utilities.Random100() < rates[index]) ReleaseNextComment();
+            if (game.random.Random100() < rates[index]) ReleaseNextComment();
         }
         UpdateThumbs(trafficScore);
     }
@@ -26,7 +26,7 @@ public sealed partial class Article
             return true;
         }
         // Drawing until an author qualifies would never end when none does; hold the comment back instead.
-        if (!Utilities.TryRandomThat(0, users.Count, Qualifies, out int author))
+        if (!game.random.TryRandomThat(0, users.Count, Qualifies, out int author))
         {
             Log.Warning($"No other user can write the next comment on post {id}; it is held back this tick.");
             return;
@@ -35,7 +35,7 @@ public sealed partial class Article
         commentToShowNext++;
     }
 
-    public void UpdateThumbs(float trafficScore) => UpdateThumbs(trafficScore, GameRandom.value, game.parameters.thumbControl);
+    public void UpdateThumbs(float trafficScore) => UpdateThumbs(trafficScore, game.random.value, game.parameters.thumbControl);
 
     /// <summary>The like and dislike growth for a given uniform draw u.</summary>
     public void UpdateThumbs(float trafficScore, float u, float thumbControl)

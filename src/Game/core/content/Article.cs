@@ -44,13 +44,16 @@ public sealed partial class Article
     [JsonIgnore] public int serial;
     [JsonIgnore] public int contributorId;
 
-    private static GameplayController game => GameplayController.S;
+    /// <summary>The game the post is in play in; posts made outside one (tests) use the feed's.</summary>
+    [JsonIgnore] public GameModel? model;
+
+    private GameModel game => model ?? GameplayController.S.model;
 
     [JsonIgnore] public bool isOnTopic
     {
         get
         {
-            int topic = StateManager.S.state.topicIndex;
+            int topic = game.state.topicIndex;
             return topic >= 0 && topic < topics.Length && topics[topic];
         }
     }
@@ -76,7 +79,7 @@ public sealed partial class Article
 
     [JsonIgnore] public int nComments => releasedComments.Count;
 
-    [JsonIgnore] public string username => contributorId < 0 ? StateManager.S.state.username : game.otherUsers.GetUsername(contributorId);
+    [JsonIgnore] public string username => contributorId < 0 ? game.state.username : game.otherUsers.GetUsername(contributorId);
 
     [JsonIgnore] public string copySansLinks => s_link.Replace(copy, "$1");
 

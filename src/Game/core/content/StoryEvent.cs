@@ -12,22 +12,20 @@ public sealed class StoryEvent
     public int metricIndex;
     public int index;
 
-    [JsonIgnore] public string localizedCopy
-    {
-        get
-        {
-            var game = GameplayController.S;
-            return copy.Replace("%%TOPIC%%", game.parameters.topics[StateManager.S.state.topicIndex])
-                .Replace("%%SITENAME%%", game.parameters.siteName);
-        }
-    }
+    /// <summary>The game the event belongs to; events made outside one (tests) use the feed's.</summary>
+    [JsonIgnore] public GameModel? model;
+
+    private GameModel game => model ?? GameplayController.S.model;
+
+    [JsonIgnore] public string localizedCopy =>
+        copy.Replace("%%TOPIC%%", game.topicName).Replace("%%SITENAME%%", game.parameters.siteName);
 
     [JsonIgnore] public Sprite? sprite => World.Current.resources.Load("StoryEvents/" + imageBasename);
 
     [JsonIgnore] public bool isConsumed
     {
-        get => StateManager.S.state.isStoryConsumed[index];
-        set => StateManager.S.state.isStoryConsumed[index] = value;
+        get => game.state.isStoryConsumed[index];
+        set => game.state.isStoryConsumed[index] = value;
     }
 
     /// <summary>Met when the watched metric is exactly 0 for a zero event, or at least the threshold; told events never are.</summary>

@@ -14,10 +14,10 @@ public sealed class StoryEvents
             .ToList();
 
     /// <summary>The met zero events in random order.</summary>
-    public List<StoryEvent> GetMatchingZeroEvents(int integrityScore, int trafficScore, int focusScore)
+    public List<StoryEvent> GetMatchingZeroEvents(int integrityScore, int trafficScore, int focusScore, RandomSource? random = null)
     {
         var zero = events.Where(e => e.threshold == 0 && e.MeetsThreshold(integrityScore, trafficScore, focusScore)).ToList();
-        Utilities.Shuffle(zero);
+        Shuffle(zero, random);
         return zero;
     }
 
@@ -25,7 +25,7 @@ public sealed class StoryEvents
     /// The event for the metric that reached the highest threshold: integrity whenever it did, otherwise traffic
     /// or focus at random. Of that metric's pending events the one with the lowest threshold is told first.
     /// </summary>
-    public StoryEvent? GetEventFromMaxMetric(int integrityScore, int trafficScore, int focusScore)
+    public StoryEvent? GetEventFromMaxMetric(int integrityScore, int trafficScore, int focusScore, RandomSource? random = null)
     {
         var pending = GetPending(integrityScore, trafficScore, focusScore);
         if (pending.Count == 0) return null;
@@ -38,7 +38,7 @@ public sealed class StoryEvents
         }
         AddLowestOf(TRAFFIC);
         AddLowestOf(FOCUS);
-        Utilities.Shuffle(candidates);
+        Shuffle(candidates, random);
         AddLowestOf(INTEGRITY);
         return candidates.Count > 0 ? candidates[^1] : null;
     }
@@ -53,6 +53,12 @@ public sealed class StoryEvents
             if (p % 5 >= 2 && e.metricIndex == metricIndex && e.isConsumed) result.Add(e);
         }
         return result;
+    }
+
+    private static void Shuffle<T>(List<T> list, RandomSource? random)
+    {
+        if (random is not null) random.Shuffle(list);
+        else Utilities.Shuffle(list);
     }
 
     /// <summary>A metric rounded the way every threshold compares it: to the nearest integer, halves to even.</summary>

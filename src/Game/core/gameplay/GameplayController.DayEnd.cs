@@ -60,12 +60,7 @@ public sealed partial class GameplayController
             yield return Tick(parameters.dayTicks[state.day], true, true, true);
             HideLoading();
 
-            int i = StoryEvents.Round(state.currentIntegrity), t = StoryEvents.Round(state.currentTraffic), f = StoryEvents.Round(state.currentFocus);
-            var zero = storyEvents.GetMatchingZeroEvents(i, t, f);
-            var told = zero.Count > 0 ? zero[0] : storyEvents.GetEventFromMaxMetric(i, t, f);
-            if (told is not null) told.isConsumed = true;
-            state.isRecapOpen = true;
-            state.recapStoryIndex = told is null ? PersistedState.NO_STORY : Array.IndexOf(storyEvents.events, told);
+            DayRules.OpenRecap(model);
             WebManager.S.LogEvent("dayEnded", ("day", (state.day + 1).ToString(CultureInfo.InvariantCulture)));
         }
         finally { EndUnsettled(); }
@@ -80,8 +75,7 @@ public sealed partial class GameplayController
     private void OpenRecap()
     {
         isEndingDay = true;
-        int index = state.recapStoryIndex;
-        TellStoryEvent(index >= 0 && index < storyEvents.events.Length ? storyEvents.events[index] : null);
+        TellStoryEvent(DayRules.RecapStory(model));
 
         if (endOfDayCloseButton is not null)
         {
@@ -139,12 +133,9 @@ public sealed partial class GameplayController
         void Closed()
         {
             // A second close would pay the bonus twice; the record says whether this recap is still open.
-            if (!state.isRecapOpen) return;
+            if (!DayRules.CloseRecap(model)) return;
             endOfDayPopup?.SetActive(false);
-            score += _storyBonus;
             _storyBonus = 0;
-            state.isRecapOpen = false;
-            state.recapStoryIndex = PersistedState.NO_STORY;
             isEndingDay = false;
             ToTomorrowOrGameover();
         }
@@ -176,30 +167,17 @@ public sealed partial class GameplayController
 
     public void ToTomorrow()
     {
-        // The panel that led here, if any, stays recorded as open until the next day is set up.
-        state.openGameOverPanel = PersistedState.NO_PANEL;
-        state.day++;
-        state.nTicksLeft = parameters.dayTicks[Math.Min(state.day, parameters.dayTicks.Length - 1)];
+        var promotion = DayRules.ToTomorrow(model);
         waitWheel.cost = parameters.waitTicks;
         waitButtonLabel.text = WAIT_TEXT;
         SynchronizeWheels(true);
-        state.yesterdayTraffic = state.currentTraffic;
-        state.yesterdayIntegrity = state.currentIntegrity;
-        state.yesterdayFocus = state.currentFocus;
-        state.yesterdayIntegrityThreshold = state.currentIntegrityThreshold;
-        state.yesterdayTrafficThreshold = state.currentTrafficThreshold;
-        state.yesterdayFocusThreshold = state.currentFocusThreshold;
-        for (int s = 0; s < PersistedState.TUTORIAL_SLOTS; s++)
+        switch (promotion)
         {
-            if (!state.advanceTutorial[s]) continue;
-            state.currentTutorial[s]++;
-            state.advanceTutorial[s] = false;
+            case Stage.Member: Promote(UnlockMember); break;
+            case Stage.Moderator: Promote(UnlockModerator); break;
+            case Stage.Curator: Promote(UnlockCurator); break;
+            case Stage.Admin: Promote(UnlockAdmin); break;
         }
-
-        if (state.stage == Stage.Guest && state.day == 1) Promote(Stage.Member, UnlockMember);
-        else if (state.stage == Stage.Member && state.day == 2) Promote(Stage.Moderator, UnlockModerator);
-        else if (state.stage == Stage.Moderator && state.nRuleReports.Any(n => n > 0) && state.day >= 4) Promote(Stage.Curator, UnlockCurator);
-        else if (state.stage == Stage.Curator && state.day >= 7 && state.nFeatures >= 1) Promote(Stage.Admin, UnlockAdmin);
 
         Synchronize(true);
         StartCoroutine(SaveAndCommit());
@@ -208,9 +186,8 @@ public sealed partial class GameplayController
     }
 
     /// <summary>The new stage counts at once; what it opens is unlocked when the player closes the level-up card.</summary>
-    private void Promote(Stage stage, Action unlock)
+    private void Promote(Action unlock)
     {
-        state.stage = stage;
         if (levelUpTween is not null) levelUpTween.EnterAnim(unlock);
         else unlock();
     }
@@ -242,13 +219,5 @@ public sealed partial class GameplayController
     public void UnlockAdmin() => tutorialBoxes[1]?.SetActive(false);
 
     /// <summary>Tells every met, untold story event at once, adding each one's score (never below 0).</summary>
-    public void AwardPendingStoryEvents()
-    {
-        var pending = storyEvents.GetPending(StoryEvents.Round(state.currentIntegrity), StoryEvents.Round(state.currentTraffic), StoryEvents.Round(state.currentFocus));
-        foreach (var story in pending)
-        {
-            story.isConsumed = true;
-            score += story.score;
-        }
-    }
+    public void AwardPendingStoryEvents() => DayRules.AwardPendingStoryEvents(model);
 }

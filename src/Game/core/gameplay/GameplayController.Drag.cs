@@ -104,13 +104,13 @@ public sealed partial class GameplayController
     private void BeginFeedDrag(FeedEntryController entry, int k, Vector2 at)
     {
         _dragAccepted = false;
-        if (state.stage < Stage.Curator || entry.article is null || !canAct) return;
+        if (state.stage < Stage.Curator || feed[k] is null || !canAct) return;
         _dragAccepted = true;
         isDragging = true;
         _dragSource = k;
         _dragStart = at;
         _hoveredSlot = -1;
-        _dragger = CreateDragger(entry.article, at);
+        _dragger = CreateDragger(feed[k]!, at);
         entry.Ghost(GHOST_ALPHA, GHOST_DURATION);
     }
 
@@ -139,7 +139,7 @@ public sealed partial class GameplayController
         _dragAccepted = false;
         MoveFeedDrag(at);
         var sourceEntry = feedEntryControllers[source];
-        var post = sourceEntry.article!;
+        var post = feed[source]!;
         int s = _hoveredSlot;
         if (s < 0)
         {
@@ -154,8 +154,9 @@ public sealed partial class GameplayController
 
         GameSounds.Pin();
         var target = feedEntryControllers[s];
-        var displaced = target.article;
+        var displaced = feed[s];
         target.DOKillFade();
+        feed[s] = post;
         target.article = post;
         post.isFeatured = true;
         state.nFeatures++;
@@ -191,7 +192,7 @@ public sealed partial class GameplayController
     private void BeginFeatureDrag(FeedEntryController entry, int k, Vector2 at)
     {
         _dragAccepted = false;
-        if (state.stage < Stage.Curator || entry.article is null || !canAct) return;
+        if (state.stage < Stage.Curator || feed[k] is null || !canAct) return;
         _dragAccepted = true;
         isDragging = true;
         _dragSource = k;
@@ -200,7 +201,7 @@ public sealed partial class GameplayController
         _previewIndex = -1;
         _previewJob = null;
         _dragBusyUntil = 0f;
-        _dragger = CreateDragger(entry.article, at);
+        _dragger = CreateDragger(feed[k]!, at);
         entry.Ghost(GHOST_ALPHA, GHOST_DURATION);
     }
 
@@ -216,7 +217,7 @@ public sealed partial class GameplayController
     {
         if (hovered == _hoveredSlot) return;
         var sourceEntry = feedEntryControllers[source];
-        var post = sourceEntry.article!;
+        var post = feed[source]!;
         if (hovered < 0)
         {
             _previewIndex = GetRestoreIndex(post);
@@ -255,7 +256,7 @@ public sealed partial class GameplayController
         while (isDragBusy) yield return null;
 
         var sourceEntry = feedEntryControllers[source];
-        var post = sourceEntry.article!;
+        var post = feed[source]!;
         int s = _hoveredSlot;
         _hoveredSlot = -1;
         if (s == source)
@@ -268,13 +269,15 @@ public sealed partial class GameplayController
         }
         else if (s < 0)
         {
+            // The post is now an ordinary feed post at its serial position; the entry there was its preview.
+            feed[source] = null;
+            post.isFeatured = false;
             ClearEntry(source);
             var preview = feedEntryControllers[_previewIndex];
             var dragger = _dragger!;
             _dragger = null;
             dragger.rectTransform.DOMove(preview.rectTransform.position, 0.2f).SetEase(Ease.OutBack).OnComplete(() =>
             {
-                post.isFeatured = false;
                 preview.Ghost(1f, GHOST_DURATION).OnComplete(() => isDragging = false);
                 preview.Synchronize();
                 dragger.Ghost(0f, GHOST_DURATION).OnComplete(() => GameObject.Destroy(dragger.gameObject));
@@ -287,8 +290,10 @@ public sealed partial class GameplayController
             GameSounds.Pin();
             TintSlot(s, idleSlotTint, 0f);
             var target = feedEntryControllers[s];
-            var displaced = target.article;
+            var displaced = feed[s];
             target.DOKillFade();
+            feed[s] = post;
+            feed[source] = null;
             target.article = post;
             target.gameObject.SetActive(true);
             target.Ghost(1f, GHOST_DURATION);

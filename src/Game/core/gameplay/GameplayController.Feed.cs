@@ -5,41 +5,15 @@ using VornRoutine;
 
 public sealed partial class GameplayController
 {
-    public const int POP_ATTEMPTS = 200;
+    public const int POP_ATTEMPTS = GameModel.POP_ATTEMPTS;
     public const float GHOST_ALPHA = 0.25f;
     public const float GHOST_DURATION = 0.2f;
     public static readonly Color idleSlotTint = Color.white.WithAlpha(25f / 255f);
 
     /// <summary>Removes and returns a post from the pool, drawn so that the feed follows the thresholds.</summary>
-    public Article PopArticle(Func<Article, bool>? filter)
-    {
-        Article? found = null;
-        for (int attempt = 0; attempt < POP_ATTEMPTS && found is null; attempt++)
-        {
-            bool wantClean = GameRandom.value < state.currentIntegrityThreshold;
-            bool wantViral = GameRandom.value < state.currentTrafficThreshold;
-            bool wantOnTopic = GameRandom.value < state.currentFocusThreshold;
-            for (int i = 0; i < articles.Count; i++)
-            {
-                var a = articles[i];
-                if (a.hasViolation == wantClean || a.isTraffic != wantViral || a.isOnTopic != wantOnTopic) continue;
-                if (filter is not null && !filter(a)) continue;
-                found = a;
-                articles.RemoveAt(i);
-                break;
-            }
-        }
-        found ??= Utilities.Pop(articles);
-        found.contributorId = otherUsers.GetRandomNonAdmin();
-        found.serial = state.lastSerial;
-        return found;
-    }
+    public Article PopArticle(Func<Article, bool>? filter) => model.PopArticle(filter);
 
-    public void AccumulateRulePerformance(Article article)
-    {
-        for (int i = 0; i < PersistedState.RULE_COUNT; i++)
-            if (article.isViolation(i)) state.nRuleViolations[i]++;
-    }
+    public void AccumulateRulePerformance(Article article) => model.AccumulateRulePerformance(article);
 
     private bool IsShown(int k) => feedEntryControllers[k].gameObject.activeSelf;
 
@@ -58,6 +32,32 @@ public sealed partial class GameplayController
         entry.gameObject.SetActive(false);
     }
 
+    /// <summary>Entry k shows what the feed holds in slot k (and hides when it holds nothing).</summary>
+    private void SyncEntry(int k, float? alpha = null)
+    {
+        var post = feed[k];
+        var entry = feedEntryControllers[k];
+        var shown = entry.article;
+        if (shown != post) ShowEntry(k, post, alpha);
+        else
+        {
+            if (alpha is { } a) entry.alpha = a;
+            entry.gameObject.SetActive(post is not null);
+        }
+        // A post bumped out of the feed lets go of its picture.
+        if (k == Feed.BUMP && post is null && shown is not null && feed.bumped.Count > 0 && feed.bumped[^1] == shown) entry.ReleasePicture();
+    }
+
+    /// <summary>Every entry shows what the feed holds.</summary>
+    public void SyncEntries()
+    {
+        for (int k = 0; k < feedEntryControllers.Count; k++)
+        {
+            SyncEntry(k);
+            if (feed[k] is not null) feedEntryControllers[k].Synchronize();
+        }
+    }
+
     /// <summary>Slides entry k by the distance to slot target, in the slot's own space.</summary>
     private Tween Slide(int k, int target, Action onEnd)
     {
@@ -68,6 +68,19 @@ public sealed partial class GameplayController
             onEnd();
             t.anchoredPosition = t.anchoredPosition with { Y = 0f };
         });
+    }
+
+    /// <summary>Slides entries [from, to) by one slot (down for +1, up for −1) and waits for all of them; returns their opacities before the slide.</summary>
+    private IEnumerator SlideAll(int from, int to, int direction, float[] alphas)
+    {
+        int sliding = 0;
+        for (int k = from; k < to; k++)
+        {
+            alphas[k] = feedEntryControllers[k].alpha;
+            sliding++;
+            Slide(k, k + direction, () => sliding--);
+        }
+        while (sliding > 0) yield return null;
     }
 
     /// <summary>A new post enters at the top; the feed shifts down and the bottom post is bumped.</summary>
@@ -83,36 +96,20 @@ public sealed partial class GameplayController
 
     private IEnumerator CoInsertNewArticle(Article article)
     {
+        // The feed holds the outcome at once; the entries then slide to show it.
+        int moved = feed.Insert(article);
         ShowEntry(0, article);
         GameSounds.PostAppear();
         AccumulateRulePerformance(article);
-        int sliding = 0;
-        var moved = new Article?[FEED_SLOTS];
-        for (int index = 0; index <= 4 && IsShown(index); index++)
-        {
-            int i = index;
-            moved[i] = feedEntryControllers[i].article;
-            sliding++;
-            Slide(i, i + 1, () =>
-            {
-                if (moved[i] is { } post) ShowEntry(i + 1, post);
-                sliding--;
-            });
-        }
-        yield return new WaitUntil(() => sliding == 0);
-        CollectBumped();
-        feedEntryControllers[0].article = null;
-        feedEntryControllers[0].gameObject.SetActive(false);
+        yield return SlideAll(0, moved, +1, new float[SLOT_COUNT]);
+        for (int k = 0; k < FEED_SLOTS; k++) SyncEntry(k);
     }
 
+    /// <summary>Pushes the bump slot's post onto the bumped posts and hides its entry.</summary>
     public void CollectBumped()
     {
-        var entry = feedEntryControllers[5];
-        if (entry.article is null) return;
-        Utilities.Push(bumpedArticles, entry.article);
-        entry.article = null;
-        entry.gameObject.SetActive(false);
-        entry.ReleasePicture();
+        feed.CollectBumped();
+        SyncEntry(Feed.BUMP);
     }
 
     /// <summary>The post at feedIndex leaves; the posts below it move up and a bumped post comes back.</summary>
@@ -121,42 +118,27 @@ public sealed partial class GameplayController
         _nFeedMotions++;
         try
         {
-            yield return CoBackFill(feedIndex, beforeIndex, isRelease, onFinished, oldJob);
+            if (oldJob is not null) yield return oldJob;
+            yield return AnimateRemoval(feed.RemoveAt(feedIndex, beforeIndex));
+            if (isRelease) isDragging = false;
+            onFinished?.Invoke();
         }
         finally { _nFeedMotions--; }
     }
 
-    private IEnumerator CoBackFill(int feedIndex, int beforeIndex, bool isRelease, Action? onFinished, RoutineHandle? oldJob)
+    /// <summary>Shows a removal the feed has made: the entry leaves, a bumped post reappears below, the posts below slide up.</summary>
+    private IEnumerator AnimateRemoval(FeedRemoval removal)
     {
-        if (oldJob is not null) yield return oldJob;
         GameSounds.PostAppear();
-        var left = feedEntryControllers[feedIndex];
+        var left = feedEntryControllers[removal.slot];
         left.gameObject.SetActive(false);
         left.alpha = 1f;
         left.article = null;
-        if (bumpedArticles.Count > 0) ShowEntry(5, Utilities.Pop(bumpedArticles));
-
-        if (feedIndex + 1 < FEED_SLOTS && feedEntryControllers[feedIndex + 1].article is not null)
-        {
-            int sliding = 0;
-            int i = feedIndex + 1;
-            for (; i <= beforeIndex && i < FEED_SLOTS && IsShown(i); i++)
-            {
-                int from = i;
-                var post = feedEntryControllers[from].article;
-                float alpha = feedEntryControllers[from].alpha;
-                sliding++;
-                Slide(from, from - 1, () =>
-                {
-                    ShowEntry(from - 1, post, alpha);
-                    sliding--;
-                });
-            }
-            yield return new WaitUntil(() => sliding == 0);
-            ClearEntry(i - 1);
-        }
-        if (isRelease) isDragging = false;
-        onFinished?.Invoke();
+        if (removal.returned is { } back) ShowEntry(Feed.BUMP, back);
+        var alphas = new float[SLOT_COUNT];
+        yield return SlideAll(removal.from, removal.to, -1, alphas);
+        for (int k = removal.slot; k < FEED_SLOTS; k++)
+            SyncEntry(k, k + 1 >= removal.from && k + 1 < removal.to ? alphas[k + 1] : null);
     }
 
     /// <summary>A post returns at feedIndex; the posts from there down move one slot down.</summary>
@@ -165,50 +147,24 @@ public sealed partial class GameplayController
         _nFeedMotions++;
         try
         {
-            yield return CoForwardFill(feedIndex, restoredArticle, opacity, isRelease, onFinished, oldJob);
+            if (oldJob is not null) yield return oldJob;
+            int moved = feed.RestoreAt(feedIndex, restoredArticle);
+            var alphas = new float[SLOT_COUNT];
+            yield return SlideAll(feedIndex, feedIndex + moved, +1, alphas);
+            for (int k = feedIndex + 1; k < FEED_SLOTS; k++)
+                SyncEntry(k, k - 1 >= feedIndex && k - 1 < feedIndex + moved ? alphas[k - 1] : null);
+            var entry = feedEntryControllers[feedIndex];
+            ShowEntry(feedIndex, restoredArticle, 0f);
+            entry.Synchronize();
+            yield return Wait(entry.Ghost(opacity, 0.1f));
+            if (isRelease) isDragging = false;
+            onFinished?.Invoke();
         }
         finally { _nFeedMotions--; }
     }
 
-    private IEnumerator CoForwardFill(int feedIndex, Article restoredArticle, float opacity, bool isRelease, Action? onFinished, RoutineHandle? oldJob)
-    {
-        if (oldJob is not null) yield return oldJob;
-        int sliding = 0;
-        for (int index = feedIndex; index <= 4 && IsShown(index); index++)
-        {
-            int from = index;
-            var post = feedEntryControllers[from].article;
-            float alpha = feedEntryControllers[from].alpha;
-            sliding++;
-            Slide(from, from + 1, () =>
-            {
-                if (post is not null) ShowEntry(from + 1, post, alpha);
-                sliding--;
-            });
-        }
-        yield return new WaitUntil(() => sliding == 0);
-        CollectBumped();
-        var entry = feedEntryControllers[feedIndex];
-        ShowEntry(feedIndex, restoredArticle, 0f);
-        entry.Synchronize();
-        yield return Wait(entry.Ghost(opacity, 0.1f));
-        if (isRelease) isDragging = false;
-        onFinished?.Invoke();
-    }
-
-    /// <summary>Where a post returns to by its serial: the first of entries 1 to 3 holding a post no newer, else the first hidden, else 4.</summary>
-    public int GetRestoreIndex(Article article)
-    {
-        int index = 1;
-        while (IsShown(index))
-        {
-            var shown = feedEntryControllers[index].article;
-            if (shown is not null && article.serial >= shown.serial) break;
-            index++;
-            if (index > 3) break;
-        }
-        return index;
-    }
+    /// <summary>Where a post returns to by its serial: the first of entries 1 to 3 holding a post no newer, else the first empty one, else 4.</summary>
+    public int GetRestoreIndex(Article article) => feed.GetRestoreIndex(article);
 
     public IEnumerator BackAndForwardFill(int removeIndex, Article article, bool isRelease)
     {
@@ -232,7 +188,7 @@ public sealed partial class GameplayController
 
     /// <summary>The picker shows three candidates; the reason it cannot open when the pool holds fewer.</summary>
     public const string TOO_FEW_POSTS_MESSAGE = "No new posts to choose from";
-    public const int PICKER_CANDIDATES = 3;
+    public const int PICKER_CANDIDATES = GameModel.PICKER_CANDIDATES;
 
     private bool _isChoosingPost;
 
@@ -262,13 +218,7 @@ public sealed partial class GameplayController
         yield return Tick(parameters.newPostTicks, false, false, true);
         HideLoading();
         feedView.SetActive(false);
-        var choices = new[]
-        {
-            PopArticle(a => a.integrity > 0f && a.focus > 0f),
-            PopArticle(null),
-            PopArticle(null),
-        };
-        Utilities.Shuffle(choices);
+        var choices = model.DrawCandidates();
         OnNewPostOpened();
         if (newPostController is not null) newPostController.Show(choices);
         else OnNewPostChosen(choices, -1);
@@ -282,15 +232,7 @@ public sealed partial class GameplayController
             _isChoosingPost = false;
             EndAction();
         }
-        if (selectedIndex >= 0)
-        {
-            articles.Add(choices[(selectedIndex + 1) % 3]);
-            articles.Add(choices[(selectedIndex + 2) % 3]);
-            var chosen = choices[selectedIndex];
-            chosen.contributorId = -1;
-            StartCoroutine(Guarded(LockAndInsertNewArticle(chosen)));
-        }
-        else articles.AddRange(choices);
+        if (model.ReturnCandidates(choices, selectedIndex) is { } chosen) StartCoroutine(Guarded(LockAndInsertNewArticle(chosen)));
     }
 
     private bool _isInsertingNext;

@@ -42,8 +42,7 @@ public sealed partial class GameplayController
             ToTomorrow();
             return;
         }
-        if (choice == 1) state.isIntegrity100OthersBadShown = true;
-        if (choice == 3) state.isIntegrity100OthersGoodShown = true;
+        DayRules.OpenGameOverPanel(model, choice);
         ShowGameOverPanel(choice);
         // The recap's bonus is in the score and the panel waits for the player: both are kept if the game stops here.
         StartCoroutine(SaveAndCommit());
@@ -69,16 +68,7 @@ public sealed partial class GameplayController
     }
 
     /// <summary>0 last day, 1 integrity perfect with another metric poor, 2 all perfect, 3 integrity perfect with the others good; -1 none.</summary>
-    public int ChooseGameOverPanel()
-    {
-        float perfect = parameters.perfectTarget, sufficient = parameters.sufficientTarget;
-        float i = state.currentIntegrity, f = state.currentFocus, t = state.currentTraffic;
-        if (state.day + 1 >= nDaysInGame) return 0;
-        if (!state.isIntegrity100OthersBadShown && i >= perfect && (f < sufficient || t < sufficient)) return 1;
-        if (i >= perfect && f >= perfect && t >= perfect) return 2;
-        if (!state.isIntegrity100OthersGoodShown && i >= perfect && t >= sufficient && f >= sufficient) return 3;
-        return -1;
-    }
+    public int ChooseGameOverPanel() => DayRules.ChooseGameOverPanel(model);
 
     /// <summary>The choice of a game-over panel to play on: the overlay closes and the next day begins.</summary>
     public void ContinueFromGameOver()
@@ -138,12 +128,7 @@ public sealed partial class GameplayController
     }
 
     /// <summary>The percentage of the posts that left the pool which the player investigated; 0 when none has left it.</summary>
-    public int InvestigationProportion()
-    {
-        int drawn = totalArticleCount - articles.Count;
-        if (drawn <= 0) return 0;
-        return (int)Math.Round(100.0 * state.investigatedArticleIds.Count / drawn, MidpointRounding.ToEven);
-    }
+    public int InvestigationProportion() => model.InvestigationProportion();
 
     public void Reconnect()
     {

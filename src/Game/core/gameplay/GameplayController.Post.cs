@@ -41,7 +41,7 @@ public sealed partial class GameplayController
     {
         feedView.SetActive(true);
         entry.Synchronize();
-        var post = entry.article;
+        var post = feed[feedIndex];
         if (post is not null && post.hasReport) StartCoroutine(Guarded(OnPostReported(entry, feedIndex)));
         if (state.nTicksLeft == 0) AwaitEndOfDay();
         HowtoAfterPostClosed();

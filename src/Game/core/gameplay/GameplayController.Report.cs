@@ -15,49 +15,28 @@ public sealed partial class GameplayController
     public Sprite?[] unbrokenRuleSprites = [];
 
     /// <summary>The points of each rule's mark: right where a broken rule was marked, wrong where mark and truth differ.</summary>
-    public static int[] ScoreReport(Article post, Parameters parameters)
-    {
-        var scores = new int[PersistedState.RULE_COUNT];
-        for (int i = 0; i < scores.Length; i++)
-        {
-            bool v = post.isViolation(i), r = post.isReported(i);
-            scores[i] = v != r ? parameters.reportWrongPoints : v ? parameters.reportRightPoints : 0;
-        }
-        return scores;
-    }
+    public static int[] ScoreReport(Article post, Parameters parameters) => ReportRules.ScoreReport(post, parameters);
 
     /// <summary>The administrator's answer to a report, with the post's explanation and the player's names filled in.</summary>
-    public string ReportMessage(Article post)
-    {
-        string message = post.hasViolation
-            ? parameters.correctReportMessage.Replace("%%EXPLANATION%%", post.isOnlyOfftopic ? parameters.offtopicExplanation : post.feedback)
-            : parameters.incorrectReportMessage.Replace("%%EXPLANATION%%", post.feedback);
-        return message
-            .Replace("%%USERNAME%%", state.username)
-            .Replace("%%HEADLINE%%", post.headline)
-            .Replace("%%TOPIC%%", parameters.topics[state.topicIndex]);
-    }
+    public string ReportMessage(Article post) => ReportRules.Message(model, post);
 
     /// <summary>The report routine: the time passes, the marks are judged and the feedback dialog shows the points.</summary>
     public IEnumerator OnPostReported(FeedEntryController entry, int feedIndex)
     {
-        var reported = entry.article;
+        var reported = feed[feedIndex];
         ShowLoading(parameters.reportMessage);
         yield return Tick(parameters.reportTicks, false, false, true);
         HideLoading();
-        var post = entry.article ?? reported;
+        var post = feed[feedIndex] ?? reported;
         if (post is null) yield break;
 
-        if (reportFeedbackTitleLabel is not null)
-            reportFeedbackTitleLabel.text = post.hasViolation ? parameters.correctReportHeading : parameters.incorrectReportHeading;
+        if (reportFeedbackTitleLabel is not null) reportFeedbackTitleLabel.text = ReportRules.Heading(post, parameters);
 
         var scores = ScoreReport(post, parameters);
-        int total = 0;
+        int total = ReportRules.Judge(model, post, scores);
         for (int i = 0; i < scores.Length; i++)
         {
-            total += scores[i];
             bool v = post.isViolation(i), r = post.isReported(i);
-            if (v && r) state.nRuleReports[i]++;
             if (reportAnimator is null) continue;
             if (i < reportAnimator.givenScores.Length) reportAnimator.givenScores[i] = scores[i];
             if (i < reportAnimator.postIconSprites.Length) reportAnimator.postIconSprites[i].sprite = RuleSprite(i, v);
@@ -78,14 +57,10 @@ public sealed partial class GameplayController
             if (reportFeedbackTween is not null) reportFeedbackTween.CloseAnim();
             else reportFeedbackView?.SetActive(false);
             Synchronize(true);
-            if (!post.hasViolation)
-            {
-                post.Unreport();
-                entry.Synchronize();
-            }
-            else if (feedIndex >= FIRST_FEATURE_SLOT) EmptyFeatureSlot(feedIndex);
-            else fill = StartCoroutine(BackFill(feedIndex, 5, false));
-            state.nReports++;
+            var removal = ReportRules.Close(model, post, feedIndex);
+            if (!post.hasViolation) entry.Synchronize();
+            else if (Feed.IsFeature(feedIndex)) EmptyFeatureSlot(feedIndex);
+            else if (removal is { } r) fill = StartCoroutine(AnimateFeedRemoval(r));
         }
 
         var pending = new PendingReport(ReportFeedbackAnim.CountedTotal(scores), OnFeedbackClosed);
@@ -113,6 +88,16 @@ public sealed partial class GameplayController
         }
         // The points and the removal are the report's last changes; keep them.
         StartCoroutine(SaveAndCommit());
+    }
+
+    private IEnumerator AnimateFeedRemoval(FeedRemoval removal)
+    {
+        _nFeedMotions++;
+        try
+        {
+            yield return AnimateRemoval(removal);
+        }
+        finally { _nFeedMotions--; }
     }
 
     /// <summary>A featured post that is reported out simply leaves its slot; the feed and the bumped posts stay as they are.</summary>

@@ -5,16 +5,10 @@ public sealed partial class GameplayController
 {
     public List<ArticleState> unusedArticleStates => articles.Select(a => a.state).ToList();
     public List<ArticleState> bumpedArticleStates => bumpedArticles.Select(a => a.state).ToList();
-    public List<ArticleState?> feedArticleStates => feedEntryControllers.Select(e => e.article?.state).ToList();
+    public List<ArticleState?> feedArticleStates => Enumerable.Range(0, SLOT_COUNT).Select(k => feed[k]?.state).ToList();
 
     /// <summary>Brings the record's score and post lists up to date before it is saved.</summary>
-    public void FreshenSave(PersistedState saved)
-    {
-        saved.Score = saved.impactPoints;
-        saved.unusedArticleStates = unusedArticleStates;
-        saved.bumpedArticleStates = bumpedArticleStates;
-        saved.feedArticleStates = feedArticleStates;
-    }
+    public void FreshenSave(PersistedState saved) => model.FreshenSave(saved);
 
     public void FreshenCachedSave()
     {

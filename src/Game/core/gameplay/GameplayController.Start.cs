@@ -17,7 +17,7 @@ public sealed partial class GameplayController
     private IEnumerator CoStart()
     {
         yield return Utilities.CoLoadManagers();
-        state = StateManager.S.state;
+        CreateModel(StateManager.S.state);
         _isPulsing = true;
         BeforeLoadPersisted();
         LoadPersisted();
@@ -61,23 +61,10 @@ public sealed partial class GameplayController
     {
         HideLoading();
         mainTween?.EnterAnim();
-        bumpedArticles = new List<Article>();
+        model.LoadContent(storyEventsJson.text, npcsJson.text, rulesJson.text, endgameJson.text, articlesJson.text, sidebarJson.text, tutorialsJson.text);
         postAppearanceRate = parameters.newPostRate;
-        nDaysInGame = parameters.dayTicks.Length;
-
-        storyEvents = ContentJson.Read<StoryEvents>(storyEventsJson.text);
-        otherUsers = ContentJson.Read<OtherUsers>(npcsJson.text);
-        rules = ContentJson.Read<Rules>(rulesJson.text);
-        endgame = ContentJson.Read<Endgame>(endgameJson.text);
-        articles = new List<Article>(Utilities.GetJsonArray<Article>(articlesJson.text));
-        sidebarText = Utilities.GetJsonArray<SidebarText>(sidebarJson.text);
-
         tutorialBoxes = new GameObject?[2];
         tutorialControllers = new TutorialController?[2];
-        var cards = Utilities.GetJsonArray<Tutorial>(tutorialsJson.text);
-        tutorials = [cards.Where(t => t.slot == 0).ToArray(), cards.Where(t => t.slot == 1).ToArray()];
-
-        totalArticleCount = articles.Count;
 
         newPostButtonBox.SetActive(false);
         feedView.SetActive(true);
@@ -121,112 +108,26 @@ public sealed partial class GameplayController
     private void RestoreSave(PersistedState saved)
     {
         StateManager.S.state = saved;
-        state = saved;
+        model.Restore(saved);
         GameSounds.PlayMusic(state.trackIndex);
-
-        var pool = articles;
-        articles = new List<Article>();
-        Article? Find(int id) => pool.FirstOrDefault(a => a.id == id);
-        foreach (var s in state.unusedArticleStates)
-            if (Find(s.id) is { } a) { a.state = s; articles.Add(a); }
-        foreach (var s in state.bumpedArticleStates)
-            if (Find(s.id) is { } a) { a.state = s; bumpedArticles.Add(a); }
-        for (int k = 0; k < state.feedArticleStates.Count && k < feedEntryControllers.Count; k++)
-        {
-            var s = state.feedArticleStates[k];
-            if (s is null) continue;
-            var a = Find(s.id);
-            if (a is null)
-            {
-                // The articles file no longer has this post; the entry stays empty rather than failing the restore.
-                Engine.Platform.Log.Warning($"The saved feed entry {k} names post {s.id}, which the articles file does not have; it stays empty.");
-                continue;
-            }
-            a.state = s;
-            var entry = feedEntryControllers[k];
-            entry.article = a;
-            entry.gameObject.SetActive(true);
-            entry.Synchronize();
-        }
+        SyncEntries();
         if (state.nTicksLeft < 1) AwaitEndOfDay();
     }
 
     private void SetUpNewGame()
     {
-        state.currentTraffic = state.yesterdayTraffic = parameters.initialTraffic;
-        state.currentIntegrity = state.yesterdayIntegrity = parameters.initialIntegrity;
-        state.currentFocus = state.yesterdayFocus = parameters.initialFocus;
-        state.nTicksLeft = parameters.dayTicks[state.day];
-        state.stage = parameters.initialStage;
-        state.currentIntegrityThreshold = state.yesterdayIntegrityThreshold = parameters.initialIntegrityThreshold;
-        state.currentTrafficThreshold = state.yesterdayTrafficThreshold = parameters.initialTrafficThreshold;
-        state.currentFocusThreshold = state.yesterdayFocusThreshold = parameters.initialFocusThreshold;
-
-        var drawn = DrawFirstPosts();
-        for (int k = drawn.Count; k >= 1; k--)
-        {
-            var post = drawn[k - 1];
-            var entry = feedEntryControllers[k];
-            entry.article = post;
-            post.ReleaseNextComment();
-            post.serial = state.lastSerial;
-            state.lastSerial++;
-            entry.gameObject.SetActive(true);
-            entry.Synchronize();
-            AccumulateRulePerformance(post);
-        }
-
+        model.SetUpNewGame();
+        SyncEntries();
         GameSounds.PlayMusic(state.topicIndex);
         FreshenSave(state);
         StartCoroutine(SaveManager.S.NewGame(state));
         WebManager.S.LogEvent("gameStarted");
     }
 
-    /// <summary>Most draws a first draw may take before the closest one is used instead.</summary>
-    public const int MAX_FIRST_DRAWS = 1000;
+    public const int MAX_FIRST_DRAWS = GameModel.MAX_FIRST_DRAWS;
 
-    /// <summary>
-    /// Draws the first posts until their weighted integrity sum lies in [0, 0.5]. Content that never allows
-    /// that would loop for ever; after <see cref="MAX_FIRST_DRAWS"/> rejected draws the closest draw is taken.
-    /// </summary>
-    public List<Article> DrawFirstPosts()
-    {
-        int count = Math.Min(parameters.initialPostCount, Math.Min(articles.Count, FEED_SLOTS - 2));
-        List<Article>? best = null;
-        float bestDistance = float.PositiveInfinity;
-        for (int attempt = 0; ; attempt++)
-        {
-            if (parameters.shuffleArticles) Utilities.Shuffle(articles);
-            var drawn = new List<Article>(count);
-            float sum = 0f;
-            for (int i = 0; i < count; i++)
-            {
-                var post = PopArticle(a => a.focus > 0f);
-                drawn.Add(post);
-                sum += parameters.postMultipliers[i + 2] * post.integrity;
-            }
-            if (sum >= 0f && sum <= 0.5f) return drawn;
-            float distance = sum < 0f ? -sum : sum - 0.5f;
-            if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = new List<Article>(drawn);
-            }
-            if (attempt + 1 >= MAX_FIRST_DRAWS)
-            {
-                Engine.Platform.Log.Warning($"No first draw was accepted in {MAX_FIRST_DRAWS} tries; the closest one (off by {bestDistance.ToString(CultureInfo.InvariantCulture)}) is used.");
-                articles.AddRange(drawn);
-                foreach (var a in best!) articles.Remove(a);
-                foreach (var a in best)
-                {
-                    a.contributorId = otherUsers.GetRandomNonAdmin();
-                    a.serial = state.lastSerial;
-                }
-                return best;
-            }
-            articles.AddRange(drawn);
-        }
-    }
+    /// <summary>Draws the first posts until their weighted integrity sum lies in [0, 0.5] (see <see cref="GameModel.DrawFirstPosts"/>).</summary>
+    public List<Article> DrawFirstPosts() => model.DrawFirstPosts();
 
     private void FinishLoading()
     {

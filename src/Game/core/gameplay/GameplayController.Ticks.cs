@@ -39,36 +39,16 @@ public sealed partial class GameplayController
     }
 
     /// <summary>The logic at the start of one tick: every shown post ticks, and the post to insert is drawn (or null).</summary>
-    public Article? TickStep(int i, int nTicks, bool isForeground, bool isEndOfDay, ref int inserted)
-    {
-        for (int k = 0; k < feedEntryControllers.Count; k++)
-        {
-            var entry = feedEntryControllers[k];
-            if (entry.article is not null && entry.gameObject.activeSelf) entry.article.Tick(state.currentTraffic);
-        }
-        bool isNeeded = isEndOfDay && inserted == 0 && i == nTicks - 1;
-        if (state.day >= 1 && isForeground)
-        {
-            int r = Utilities.Random100();
-            if ((r < postAppearanceRate || isNeeded) && articles.Count > 0)
-            {
-                var post = state.day <= 2 ? PopArticle(a => MathF.Abs(a.integrity) - 1f < 0.001f) : PopArticle(null);
-                state.lastSerial++;
-                inserted++;
-                return post;
-            }
-        }
-        return null;
-    }
+    public Article? TickStep(int i, int nTicks, bool isForeground, bool isEndOfDay, ref int inserted) =>
+        TickRules.TickStep(model, i, nTicks, isForeground, isEndOfDay, ref inserted);
 
     /// <summary>The logic at the end of one tick: the clock, the score and the redraw.</summary>
     public void EndTickStep()
     {
-        state.nTicksLeft--;
-        UpdateScore();
+        bool isDayOver = TickRules.EndTickStep(model);
         Synchronize(false);
         SynchronizeMetricWheels();
-        if (state.nTicksLeft == 0) AwaitEndOfDay();
+        if (isDayOver) AwaitEndOfDay();
     }
 
     private void RedrawShownEntries()
@@ -78,37 +58,11 @@ public sealed partial class GameplayController
     }
 
     /// <summary>The weight of a post in entry k: feed entries 1 to 4 and the feature entries count.</summary>
-    public float Weight(int k) => k switch
-    {
-        >= 1 and <= 4 => parameters.postMultipliers[k + 1],
-        >= FIRST_FEATURE_SLOT => parameters.postMultipliers[k - FIRST_FEATURE_SLOT],
-        _ => 0f,
-    };
+    public float Weight(int k) => TickRules.Weight(parameters, k);
 
-    public void UpdateScore()
-    {
-        float dT = 0f, dI = 0f, dF = 0f;
-        for (int k = 0; k < feedEntryControllers.Count; k++)
-        {
-            var post = feedEntryControllers[k].article;
-            if (post is null || k == 0 || k == 5) continue;
-            float w = Weight(k);
-            dT += w * post.traffic;
-            dI += w * post.integrity;
-            dF += w * post.focus;
-        }
-        state.currentTraffic = Math.Clamp(state.currentTraffic + dT, 0f, 100f);
-        state.currentIntegrity = Math.Clamp(state.currentIntegrity + dI, 0f, 100f);
-        state.currentFocus = Math.Clamp(state.currentFocus + dF, 0f, 100f);
-    }
+    public void UpdateScore() => TickRules.UpdateScore(model);
 
-    public void AdjustThresholdsAfterComment(Article article, bool isPositive)
-    {
-        float a = parameters.commentEffectMultiplier * (isPositive ? 1f : -1f);
-        state.currentTrafficThreshold += a * article.traffic;
-        state.currentIntegrityThreshold += a * article.integrity;
-        state.currentFocusThreshold += a * article.focus;
-    }
+    public void AdjustThresholdsAfterComment(Article article, bool isPositive) => TickRules.AdjustThresholdsAfterComment(model, article, isPositive);
 
     public void Synchronize(bool isDayUpdated)
     {

@@ -9,9 +9,9 @@ public sealed partial class GameplayController : Component
 {
     public static GameplayController S { get; private set; } = null!;
 
-    public const int FEED_SLOTS = 6;
-    public const int FIRST_FEATURE_SLOT = 6;
-    public const int SLOT_COUNT = 8;
+    public const int FEED_SLOTS = Feed.FEED_SLOTS;
+    public const int FIRST_FEATURE_SLOT = Feed.FIRST_FEATURE;
+    public const int SLOT_COUNT = Feed.SLOT_COUNT;
     public const string SLOT_LETTERS = "ABCDEF";
 
     // ----- tuning and content -----
@@ -88,22 +88,43 @@ public sealed partial class GameplayController : Component
     public Button? tutorialPopupCloseButton;
 
     // ----- runtime -----
-    public PersistedState state = null!;
-    public List<Article> articles = new();
-    public List<Article> bumpedArticles = new();
+    /// <summary>The game the feed shows: the record, the content, where every post is; the rules work on it.</summary>
+    public GameModel model { get; private set; } = null!;
+    public Feed feed => model.feed;
+
+    public PersistedState state
+    {
+        get => model?.state!;
+        set => model.state = value;
+    }
+
+    /// <summary>The post pool: posts not yet shown, in draw order.</summary>
+    public List<Article> articles
+    {
+        get => model.feed.pool;
+        set => model.feed.pool = value;
+    }
+
+    /// <summary>Posts pushed out of the bottom of the feed, oldest first.</summary>
+    public List<Article> bumpedArticles
+    {
+        get => model.feed.bumped;
+        set => model.feed.bumped = value;
+    }
+
     public readonly List<FeedEntryController> feedEntryControllers = new();
     public readonly List<float> feedSlotYs = new();
-    public OtherUsers otherUsers = new();
-    public SidebarText[] sidebarText = [];
-    public StoryEvents storyEvents = new();
-    public Rules rules = new();
-    public Endgame endgame = new();
-    public Tutorial[][] tutorials = [[], []];
+    public OtherUsers otherUsers { get => model.otherUsers; set => model.otherUsers = value; }
+    public SidebarText[] sidebarText { get => model.sidebarText; set => model.sidebarText = value; }
+    public StoryEvents storyEvents { get => model.storyEvents; set => model.storyEvents = value; }
+    public Rules rules { get => model.rules; set => model.rules = value; }
+    public Endgame endgame { get => model.endgame; set => model.endgame = value; }
+    public Tutorial[][] tutorials { get => model.tutorials; set => model.tutorials = value; }
     public GameObject?[] tutorialBoxes = new GameObject?[2];
     public TutorialController?[] tutorialControllers = new TutorialController?[2];
-    public int totalArticleCount;
-    public int postAppearanceRate { get; set; }
-    public int nDaysInGame { get; private set; }
+    public int totalArticleCount { get => model.totalArticleCount; set => model.totalArticleCount = value; }
+    public int postAppearanceRate { get => model.postAppearanceRate; set => model.postAppearanceRate = value; }
+    public int nDaysInGame => model.nDaysInGame;
     public bool feedButtonInteractable;
     public bool isDragging;
     public bool isUnlocking;
@@ -176,6 +197,9 @@ public sealed partial class GameplayController : Component
         get => state.impactPoints;
         set => state.impactPoints = Math.Max(0, value);
     }
+
+    /// <summary>Makes the model the feed shows; the start routine does it once the managers hold the record.</summary>
+    private void CreateModel(PersistedState record) => model = new GameModel(record, parameters, GameRandom.Of(world));
 
     public int nTicksToday => parameters.dayTicks[Math.Clamp(state.day, 0, parameters.dayTicks.Length - 1)];
     public float nTicksConsumed => nTicksToday - state.nTicksLeft;
