@@ -7,6 +7,7 @@ public static class GameBenchmarks
     public static void Run()
     {
         TickCost();
+        ModelTickCost();
         ContentLoad();
     }
 
@@ -24,19 +25,15 @@ public static class GameBenchmarks
     /// <summary>One tick's logic with six shown feed entries and both feature slots, a post drawn every tick, no animation time.</summary>
     private static void TickCost()
     {
-        GameRandom.Seed(5);
         var world = new World();
+        GameRandom.Of(world).Seed(5);
         var g = StartFeed(world);
         g.state.stage = Stage.Admin;
         g.state.day = 5;
         g.UnlockCurator();
         g.UnlockAdmin();
-        for (int k = 0; k < GameplayController.SLOT_COUNT; k++)
-        {
-            var entry = g.feedEntryControllers[k];
-            if (entry.article is null) entry.article = g.PopArticle(null);
-            entry.gameObject.SetActive(true);
-        }
+        for (int k = 0; k < GameplayController.SLOT_COUNT; k++) g.feed[k] ??= g.PopArticle(null);
+        g.SyncEntries();
         g.postAppearanceRate = 100;
 
         void OneTick()
@@ -56,6 +53,36 @@ public static class GameBenchmarks
         sw.Stop();
         double us = sw.Elapsed.TotalMilliseconds * 1000.0 / ticks;
         Console.WriteLine($"game tick logic, 6 feed entries + 2 features, pool of {g.articles.Count}: {us:0.00} µs per tick (goal: at most 50 µs)");
+    }
+
+    /// <summary>The same tick on the model alone: the rules without a scene, widgets or redraw.</summary>
+    private static void ModelTickCost()
+    {
+        var content = new Resources(null);
+        string Text(string f) => content.LoadText(f)!;
+        var g = new GameModel(ManagersScene.DesignerDefaults(), Parameters.Load(content), new RandomSource(5));
+        g.LoadContent(Text("storyEvents.json"), Text("npcs.json"), Text("rules.json"), Text("endgame.json"), Text("articles.json"), Text("sidebar.json"), Text("tutorials.json"));
+        g.SetUpNewGame();
+        g.state.day = 5;
+        for (int k = 0; k < Feed.SLOT_COUNT; k++) g.feed[k] ??= g.PopArticle(null);
+        g.postAppearanceRate = 100;
+
+        void OneTick()
+        {
+            g.state.nTicksLeft = 5;
+            int inserted = 0;
+            var drawn = TickRules.TickStep(g, 0, 1, true, false, ref inserted);
+            if (drawn is not null) g.feed.pool.Add(drawn);
+            TickRules.EndTickStep(g);
+        }
+
+        for (int i = 0; i < 2000; i++) OneTick();
+        const int ticks = 50000;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < ticks; i++) OneTick();
+        sw.Stop();
+        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / ticks;
+        Console.WriteLine($"model tick, 6 feed slots + 2 features, a post drawn every tick, pool of {g.feed.pool.Count}: {us:0.00} µs per tick (goal: at most 10 µs)");
     }
 
     /// <summary>Reading and parsing every content file the feed reads when it starts.</summary>
