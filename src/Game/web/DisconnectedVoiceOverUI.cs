@@ -4,33 +4,19 @@ using Engine.Platform;
 using VornRoutine;
 
 /// <summary>Shown when fetching voice-over audio failed: probe an address again, or go on without voice-over.</summary>
-public sealed class DisconnectedVoiceOverUI : Component
+public sealed class DisconnectedVoiceOverUI : DisconnectedUI
 {
     public const string DEFAULT_PROBE_URL = "https://www.example.com/";
 
     /// <summary>The address a retry probes; the code that shows the overlay sets the one that failed.</summary>
     public string url = DEFAULT_PROBE_URL;
 
-    private readonly UIEvent onReconnected = new();
-    private readonly UIEvent onCancel = new();
-
-    public UIEvent OnReconnected => onReconnected;
-    public UIEvent OnCancel => onCancel;
-
-    /// <summary>Raised when a retry fails; the overlay stays up for another try.</summary>
-    public readonly UIEvent onReconnectFailed = new();
-
     public void SetRetryURL(string inUrl) => url = inUrl;
 
-    public void RetryConnection() => StartCoroutine(Retry_Routine());
+    public void ContinueWithoutVO() => Cancel();
 
-    public void ContinueWithoutVO()
-    {
-        gameObject.SetActive(false);
-        onCancel.Invoke();
-    }
-
-    private IEnumerator Retry_Routine()
+    // The voice-over comes from its own address, not through the web manager.
+    protected override IEnumerator Retry_Routine()
     {
         HttpRequest request;
         try
@@ -45,14 +31,6 @@ public sealed class DisconnectedVoiceOverUI : Component
         }
 
         yield return new WaitUntil(() => request.IsDone);
-        if (request.Error is null)
-        {
-            gameObject.SetActive(false);
-            onReconnected.Invoke();
-        }
-        else
-        {
-            onReconnectFailed.Invoke();
-        }
+        EndRetry(request.Error is null);
     }
 }

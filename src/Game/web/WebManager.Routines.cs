@@ -173,8 +173,7 @@ public sealed partial class WebManager
         var slot = NewSlot();
         try
         {
-            m_Orvane.StartNewGame(slot.OnSuccessOrvane, slot.OnFailureOrvane);
-            yield return slot.Wait();
+            yield return Call(slot, m_Orvane.StartNewGame);
             if (!slot.Success)
             {
                 ioSuccess.Value = false;
@@ -183,9 +182,7 @@ public sealed partial class WebManager
 
             // The game may have asked for the heartbeat before this play session existed.
             if (m_Heartbeating) StartHeartbeat();
-            slot.Reset();
-            m_Orvane.SaveGame(inData, slot.OnSuccessOrvane, slot.OnFailureOrvane);
-            yield return slot.Wait();
+            yield return Call(slot, (ok, fail) => m_Orvane.SaveGame(inData, ok, fail));
             ioSuccess.Value = slot.Success;
         }
         finally { slot.Dispose(); }
@@ -202,20 +199,8 @@ public sealed partial class WebManager
         var slot = NewSlot();
         try
         {
-            if (!m_Orvane.isConnected)
-            {
-                yield return Reconnect_Heartbeat(slot, ioSuccess);
-                if (!slot.Success) yield break;
-                slot.Reset();
-            }
-
-            m_Orvane.SaveGame(inData, slot.OnSuccessOrvane, slot.OnFailureOrvane);
-            yield return slot.Wait();
-            if (!slot.Success)
-            {
-                ioSuccess.Value = false;
-                yield break;
-            }
+            yield return Reconnect_ThenCall(slot, ioSuccess, (ok, fail) => m_Orvane.SaveGame(inData, ok, fail));
+            if (!slot.Success) yield break;
 
             if (!UserConfirmed)
             {
@@ -223,9 +208,7 @@ public sealed partial class WebManager
                 yield break;
             }
 
-            slot.Reset();
-            m_Orvane.CommitStats(slot.OnSuccessOrvane, slot.OnFailureOrvane);
-            yield return slot.Wait();
+            yield return Call(slot, m_Orvane.CommitStats);
             ioSuccess.Value = slot.Success;
         }
         finally { slot.Dispose(); }
@@ -244,21 +227,8 @@ public sealed partial class WebManager
         var slot = NewSlot();
         try
         {
-            if (!m_Orvane.isConnected)
-            {
-                yield return Reconnect_Heartbeat(slot, ioSuccess);
-                if (!slot.Success) yield break;
-                slot.Reset();
-            }
-
-            m_Orvane.CheckForSaves(slot.OnSuccessOrvane, slot.OnFailureOrvane);
-            yield return slot.Wait();
-            if (!slot.Success)
-            {
-                ioState.Value = null;
-                ioSuccess.Value = false;
-                yield break;
-            }
+            yield return Reconnect_ThenCall(slot, ioSuccess, m_Orvane.CheckForSaves, () => ioState.Value = null);
+            if (!slot.Success) yield break;
 
             ioSuccess.Value = true;
             if (!m_Orvane.hasSave)
@@ -268,9 +238,7 @@ public sealed partial class WebManager
                 yield break;
             }
 
-            slot.Reset();
-            m_Orvane.ResumeGame(slot.OnSuccessOrvane, slot.OnFailureOrvane);
-            yield return slot.Wait();
+            yield return Call(slot, m_Orvane.ResumeGame);
             if (!slot.Success)
             {
                 ioState.Value = null;
@@ -312,30 +280,12 @@ public sealed partial class WebManager
         var slot = NewSlot();
         try
         {
-            if (!m_Orvane.isConnected)
-            {
-                m_Orvane.Heartbeat(slot.OnSuccessOrvane, slot.OnFailureOrvane);
-                yield return slot.Wait();
-                if (!slot.Success)
-                {
-                    ioSuccess.Value = false;
-                    yield break;
-                }
-                slot.Reset();
-            }
+            // The game is over: a reconnect leaves the cancelled heartbeat off, and only the completion is the result.
+            yield return Reconnect_ThenCall(slot, ioSuccess, m_Orvane.CommitStats,
+                () => Log.Error(LOG + "Orvane CompleteData failed!"), resumeHeartbeat: false);
+            if (!slot.Success) yield break;
 
-            m_Orvane.CommitStats(slot.OnSuccessOrvane, slot.OnFailureOrvane);
-            yield return slot.Wait();
-            if (!slot.Success)
-            {
-                ioSuccess.Value = false;
-                Log.Error(LOG + "Orvane CompleteData failed!");
-                yield break;
-            }
-
-            slot.Reset();
-            m_Orvane.CompleteGame(inScore, slot.OnSuccessOrvane, slot.OnFailureOrvane);
-            yield return slot.Wait();
+            yield return Call(slot, (ok, fail) => m_Orvane.CompleteGame(inScore, ok, fail));
             ioSuccess.Value = slot.Success;
             if (slot.Success) Log.Routine(LOG + "Orvane CompleteData succeeded");
             else Log.Error(LOG + "Orvane CompleteData failed!");
@@ -359,9 +309,41 @@ public sealed partial class WebManager
     /// <summary>A heartbeat to bring the connection back; on success a heartbeat the game asked for runs again.</summary>
     private IEnumerator Reconnect_Heartbeat(CallbackSlot slot, Ref<bool> ioSuccess)
     {
-        m_Orvane.Heartbeat(slot.OnSuccessOrvane, slot.OnFailureOrvane);
-        yield return slot.Wait();
+        yield return Call(slot, m_Orvane.Heartbeat);
         ioSuccess.Value = slot.Success;
         if (slot.Success && m_Heartbeating) StartHeartbeat();
+    }
+
+    /// <summary>
+    /// Makes the call once there is a connection, bringing a dropped one back through a heartbeat first. Either
+    /// failing fails <paramref name="ioSuccess"/> and leaves the slot failed; <paramref name="onCallFailed"/> runs
+    /// only when the call itself failed, as one that was never made has nothing to undo. Without
+    /// <paramref name="resumeHeartbeat"/> the reconnect neither restarts the game's heartbeat nor reports a success.
+    /// </summary>
+    private IEnumerator Reconnect_ThenCall(CallbackSlot slot, Ref<bool> ioSuccess, Action<Callback, Callback> call,
+        Action? onCallFailed = null, bool resumeHeartbeat = true)
+    {
+        if (!m_Orvane.isConnected)
+        {
+            yield return resumeHeartbeat ? Reconnect_Heartbeat(slot, ioSuccess) : Call(slot, m_Orvane.Heartbeat);
+            if (!slot.Success)
+            {
+                ioSuccess.Value = false;
+                yield break;
+            }
+        }
+
+        yield return Call(slot, call);
+        if (slot.Success) yield break;
+        ioSuccess.Value = false;
+        onCallFailed?.Invoke();
+    }
+
+    /// <summary>One call through the slot, answered afresh: an earlier call's answer is forgotten first.</summary>
+    private static IEnumerator Call(CallbackSlot slot, Action<Callback, Callback> call)
+    {
+        slot.Reset();
+        call(slot.OnSuccessOrvane, slot.OnFailureOrvane);
+        yield return slot.Wait();
     }
 }

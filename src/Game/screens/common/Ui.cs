@@ -58,6 +58,32 @@ public static class Ui
         return img;
     }
 
+    /// <summary>
+    /// A dial's ring, placed by its top-left corner, that lets the pointer through. A filled one starts empty and
+    /// fills clockwise from the top; a turnable one is pivoted on its centre, so turning it moves where its arc starts.
+    /// </summary>
+    public static Image Ring(RectTransform parent, string name, float left, float top, float size, float thickness, Color color,
+        bool filled, bool turnable = false)
+    {
+        var img = Box(parent, name, left, top, size, size, color);
+        img.sprite = ShapeSprites.Ring(size, thickness);
+        img.raycastTarget = false;
+        if (turnable)
+        {
+            img.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            img.rectTransform.anchoredPosition = new Vector2(left + size / 2f, -top - size / 2f);
+        }
+        if (filled)
+        {
+            img.type = ImageType.Filled;
+            img.fillMethod = FillMethod.Radial360;
+            img.fillOrigin = FillOrigin.Top;
+            img.fillClockwise = true;
+            img.fillAmount = 0f;
+        }
+        return img;
+    }
+
     /// <summary>A filled rounded button with a centred caption.</summary>
     public static Button Button(RectTransform parent, string name, string caption, float left, float top, float width, float height, Color? color = null)
     {

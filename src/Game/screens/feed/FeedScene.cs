@@ -62,22 +62,6 @@ public static class FeedScene
             resources.RegisterSpriteSheet(ShapeSprites.Sheet("icon_star_white_small", [ShapeSprites.Star(32)]));
     }
 
-    private static Image Ring(RectTransform parent, string name, float left, float top, float size, float thickness, Color color, bool filled)
-    {
-        var img = Ui.Box(parent, name, left, top, size, size, color);
-        img.sprite = ShapeSprites.Ring(size, thickness);
-        img.raycastTarget = false;
-        if (filled)
-        {
-            img.type = ImageType.Filled;
-            img.fillMethod = FillMethod.Radial360;
-            img.fillOrigin = FillOrigin.Top;
-            img.fillClockwise = true;
-            img.fillAmount = 0f;
-        }
-        return img;
-    }
-
     private static void BuildSidebar(RectTransform parent, GameplayController g)
     {
         var bar = Ui.Box(parent, "Sidebar", 0, 0, SIDEBAR_WIDTH, 720, Palette.card);
@@ -97,9 +81,9 @@ public static class FeedScene
         for (int i = 0; i < 3; i++)
         {
             float top = 108 + i * 92;
-            Ring(b, metrics[i].name + " Track", 34, top, 72, 10, Palette.divider, filled: false);
-            wheels[i] = Ring(b, metrics[i].name + " Wheel", 34, top, 72, 10, metrics[i].color, filled: true);
-            deltas[i] = Ring(b, metrics[i].name + " Delta Wheel", 34, top, 72, 10, Palette.integrity, filled: true);
+            Ui.Ring(b, metrics[i].name + " Track", 34, top, 72, 10, Palette.divider, filled: false);
+            wheels[i] = Ui.Ring(b, metrics[i].name + " Wheel", 34, top, 72, 10, metrics[i].color, filled: true);
+            deltas[i] = Ui.Ring(b, metrics[i].name + " Delta Wheel", 34, top, 72, 10, Palette.integrity, filled: true);
             deltas[i].gameObject.SetActive(false);
             readouts.metricValues[i] = Ui.Text(b, metrics[i].name + " Value", "", 34, top, 72, 72, 20, FontWeight.Bold,
                 align: HorizontalTextAlignment.Center, vertical: VerticalTextAlignment.Middle);
@@ -222,12 +206,10 @@ public static class FeedScene
         var o = new GameObject(name, parent);
         o.transform.PlaceTopLeft(left, top, size, size);
         var w = o.AddComponent<WheelController>();
-        Ring(o.transform, "Track", 0, 0, size, thickness, Palette.divider, filled: false);
-        w.elapsedWheel = Ring(o.transform, "Elapsed", 0, 0, size, thickness, Palette.slate, filled: true);
-        w.pendingWheel = Ring(o.transform, "Pending", 0, 0, size, thickness, Palette.sky, filled: true);
-        w.pendingWheel.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        w.pendingWheel.rectTransform.anchoredPosition = new Vector2(size / 2f, -size / 2f);
-        w.overflowWheel = Ring(o.transform, "Overflow", 0, 0, size, thickness, Palette.fell, filled: true);
+        Ui.Ring(o.transform, "Track", 0, 0, size, thickness, Palette.divider, filled: false);
+        w.elapsedWheel = Ui.Ring(o.transform, "Elapsed", 0, 0, size, thickness, Palette.slate, filled: true);
+        w.pendingWheel = Ui.Ring(o.transform, "Pending", 0, 0, size, thickness, Palette.sky, filled: true, turnable: true);
+        w.overflowWheel = Ui.Ring(o.transform, "Overflow", 0, 0, size, thickness, Palette.fell, filled: true);
         w.overflowWheel.gameObject.SetActive(false);
         return w;
     }

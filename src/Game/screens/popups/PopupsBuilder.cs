@@ -114,24 +114,9 @@ public static class PopupsBuilder
         g.storyEventView = story;
     }
 
-    private static Image Ring(RectTransform parent, string name, float left, float top, float size, Color color, bool filled)
-    {
-        var img = Ui.Box(parent, name, left, top, size, size, color);
-        img.sprite = ShapeSprites.Ring(size, 12);
-        img.raycastTarget = false;
-        // Turned about its centre: the change arc starts where the old value ends.
-        img.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        img.rectTransform.anchoredPosition = new Vector2(left + size / 2f, -top - size / 2f);
-        if (filled)
-        {
-            img.type = ImageType.Filled;
-            img.fillMethod = FillMethod.Radial360;
-            img.fillOrigin = FillOrigin.Top;
-            img.fillClockwise = true;
-            img.fillAmount = 0f;
-        }
-        return img;
-    }
+    // Turned about its centre: the change arc starts where the old value ends.
+    private static Image Ring(RectTransform parent, string name, float left, float top, float size, Color color, bool filled) =>
+        Ui.Ring(parent, name, left, top, size, 12, color, filled, turnable: true);
 
     // ----- the level-up card -----
 
