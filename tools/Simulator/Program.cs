@@ -42,29 +42,49 @@ public static class Program
         string folder = Path.Combine(Path.GetTempPath(), "feedkeeper-sim-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         var runner = new GameRunner(Path.GetFullPath(program), folder, options.timeScale);
+        var fast = options.fast ? new FastRunner(ModelContent.Load(ContentFolder(program)), folder, options.keep) : null;
+        int jobs = options.GamesAtOnce;
         var games = new List<(AutoplayStrategy strategy, int topic, int seed)>();
         int seed = options.seed;
         foreach (var s in options.strategies)
             foreach (var t in topics)
                 for (int i = 0; i < options.gamesPerGroup; i++) games.Add((s, t, seed++));
 
-        Console.WriteLine($"Playing {games.Count} games ({options.strategies.Count} strategies x {topics.Count} topics x {options.gamesPerGroup}), {options.jobs} at a time ...");
+        Console.WriteLine($"Playing {games.Count} games ({options.strategies.Count} strategies x {topics.Count} topics x {options.gamesPerGroup}), {jobs} at a time{(fast is null ? "" : " through the rules")} ...");
         var clock = Stopwatch.StartNew();
-        using var gate = new SemaphoreSlim(options.jobs);
         int done = 0;
-        var tasks = games.Select(async g =>
+        void Done()
         {
-            await gate.WaitAsync();
-            try
+            int n = Interlocked.Increment(ref done);
+            int every = fast is null ? 10 : 500;
+            if (n % every == 0 || n == games.Count) Console.Error.WriteLine($"  {n}/{games.Count} games done ({clock.Elapsed.TotalSeconds:0.0} s)");
+        }
+        GameResult[] results;
+        if (fast is not null)
+        {
+            results = new GameResult[games.Count];
+            Parallel.For(0, games.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
             {
-                var r = await runner.Play(g.strategy, g.topic, g.seed);
-                int n = Interlocked.Increment(ref done);
-                if (n % 10 == 0 || n == games.Count) Console.Error.WriteLine($"  {n}/{games.Count} games done ({clock.Elapsed.TotalSeconds:0.0} s)");
-                return r;
-            }
-            finally { gate.Release(); }
-        }).ToList();
-        var results = await Task.WhenAll(tasks);
+                results[i] = fast.Play(games[i].strategy, games[i].topic, games[i].seed);
+                Done();
+            });
+        }
+        else
+        {
+            using var gate = new SemaphoreSlim(jobs);
+            var tasks = games.Select(async g =>
+            {
+                await gate.WaitAsync();
+                try
+                {
+                    var r = await runner.Play(g.strategy, g.topic, g.seed);
+                    Done();
+                    return r;
+                }
+                finally { gate.Release(); }
+            }).ToList();
+            results = await Task.WhenAll(tasks);
+        }
         clock.Stop();
 
         Console.WriteLine();
@@ -75,8 +95,9 @@ public static class Program
         double total = clock.Elapsed.TotalSeconds;
         double per100 = total / results.Length * 100.0;
         double longest = results.Max(r => r.wallTime.TotalSeconds);
-        Console.WriteLine($"{results.Length} games in {total:0.0} s with {options.jobs} at a time: {per100:0.0} s per 100 games " +
-            $"(one game: mean {results.Average(r => r.wallTime.TotalSeconds):0.00} s, longest {longest:0.00} s; time scale {options.timeScale:0.##}).");
+        string mode = fast is null ? $"time scale {options.timeScale:0.##}" : "through the rules";
+        Console.WriteLine($"{results.Length} games in {total:0.0} s with {jobs} at a time: {per100:0.00} s per 100 games " +
+            $"(one game: mean {results.Average(r => r.wallTime.TotalSeconds):0.000} s, longest {longest:0.000} s; {mode}).");
         if (options.keep) Console.WriteLine($"Records kept in {folder}");
         else Directory.Delete(folder, recursive: true);
         return results.All(r => r.isPlayed) ? 0 : 1;
@@ -94,10 +115,12 @@ public static class Program
         return null;
     }
 
+    private static string ContentFolder(string program) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(program))!, "content");
+
     /// <summary>The tuning record beside the built game (its topics and targets).</summary>
     private static Parameters LoadParameters(string program)
     {
-        string file = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(program))!, "content", "parameters.json");
+        string file = Path.Combine(ContentFolder(program), "parameters.json");
         return File.Exists(file) ? ContentJson.Read<Parameters>(File.ReadAllText(file)) : new Parameters();
     }
 }

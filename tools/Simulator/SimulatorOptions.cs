@@ -8,24 +8,32 @@ public sealed class SimulatorOptions
     public int gamesPerGroup = 9;
     public List<AutoplayStrategy> strategies = Enum.GetValues<AutoplayStrategy>().ToList();
     public List<int>? topics;
-    public int jobs = Math.Min(Environment.ProcessorCount, 8);
+    /// <summary>Games at once; unset, as many as the mode suits (see <see cref="GamesAtOnce"/>).</summary>
+    public int? jobs;
     public string? program;
     public int seed = 1;
     // Three times the game time per frame plays the same games (the bot and the game draw per action and per tick, not per frame) in a third of the frames.
     public float timeScale = 3f;
     public bool keep;
+    public bool fast;
     public bool showHelp;
+
+    /// <summary>Processes share the machine with their frames, so at most 8; the fast mode's games are plain work for every core.</summary>
+    public int GamesAtOnce => jobs ?? (fast ? Environment.ProcessorCount : Math.Min(Environment.ProcessorCount, 8));
 
     public const string USAGE = """
         Usage: simulator [options]
           --games N          games per strategy and topic (default 9)
           --strategies LIST  comma-separated: diligent, passive, random, reporter (default all)
           --topics LIST      comma-separated topic numbers (default every topic)
-          --jobs N           games played at once, each in its own process (default: cores, at most 8)
+          --jobs N           games played at once, each in its own process (default: cores, at most 8;
+                             with --fast: threads, default every core)
           --program FILE     the built game (Feedkeeper.dll; default: out/app/Feedkeeper.dll above this folder)
           --seed N           the first game's seed; game i uses N + i (default 1)
           --time-scale X     game time per frame step, passed to each game (default 3)
           --keep             keep each game's record files (their folder is printed)
+          --fast             play through the game's rules in this process, without frames or screens
+                             (same brains, tables and record files; --time-scale does not apply)
           --help             show this text
         """;
 
@@ -49,6 +57,7 @@ public sealed class SimulatorOptions
                 case "--seed": o.seed = NextInt(int.MinValue); break;
                 case "--program": o.program = Next(); break;
                 case "--keep": o.keep = true; break;
+                case "--fast": o.fast = true; break;
                 case "--time-scale":
                 {
                     var v = Next();

@@ -135,7 +135,7 @@ public sealed partial class AutoplayBot
             var shown = Control(objectName, "End Game Overlay");
             if (!ControlFinder.IsShown(shown)) continue;
             var keepPlaying = Control("Keep Playing", objectName);
-            bool finish = keepPlaying is null || _brain.FinishesWhenOffered(panel);
+            bool finish = BotDecisions.FinishesOn(_brain, panel, keepPlaying is not null);
             var pressed = new Ref<bool>();
             yield return Click(finish ? Control("Finish Game", objectName) : keepPlaying, pressed);
             if (!pressed.value) yield break;
@@ -223,7 +223,7 @@ public sealed partial class AutoplayBot
                 if (!pressed.value)
                 {
                     // Without the Wait button (tips accepted, nothing opened yet) time passes by opening a post.
-                    var any = Enumerable.Range(1, 4).FirstOrDefault(k => EntryPost(k) is not null);
+                    var any = BotDecisions.FirstShownEntry(EntryPost);
                     if (any == 0) Stuck("neither the Wait button nor a post can be pressed");
                     yield return OpenPost(any);
                     yield break;
@@ -301,7 +301,7 @@ public sealed partial class AutoplayBot
     {
         var picker = Control("New Post Controller")?.GetComponent<NewPostController>();
         var candidates = picker?.articles ?? [];
-        int choice = candidates.Length == GameplayController.PICKER_CANDIDATES ? _brain.ChooseCandidate(candidates) : -1;
+        int choice = BotDecisions.ChooseCandidate(_brain, candidates);
         var pressed = new Ref<bool>();
         if (choice >= 0)
         {

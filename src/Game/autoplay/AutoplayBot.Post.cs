@@ -22,9 +22,8 @@ public sealed partial class AutoplayBot
             canReport = opened.value && ControlFinder.IsShown(Control("Report Tab Button", POST_VIEW)),
             investigationRows = opened.value ? post.investigateOptions.Length : 0,
         };
-        var plan = _brain.PlanPost(look);
         // One chance to report each post once reporting is open, so that a post kept after a report is not reported for ever.
-        if (s.stage >= Stage.Moderator) _brain.NoteReportConsidered(post);
+        var plan = BotDecisions.PlanPost(_brain, look);
         if (!opened.value) yield break;
         yield return Settle();
 
@@ -117,13 +116,7 @@ public sealed partial class AutoplayBot
             yield break;
         }
         bool broken = post.hasViolation;
-        int right = 0, wrong = 0;
-        for (int j = 0; j < marks.Length; j++)
-        {
-            if (!post.isReported(j)) continue;
-            if (post.isViolation(j)) right++;
-            else wrong++;
-        }
+        var (right, wrong) = BotDecisions.CountMarks(post);
         var pressed = new Ref<bool>();
         yield return Press("Report Submit", pressed);
         var dialog = new Ref<bool>();
