@@ -11,10 +11,13 @@ public static class DisplayProbe
     /// <summary>The library Raylib's windowing loads on Linux; without it no window can open there either.</summary>
     private const string X11_LIBRARY = "libX11.so.6";
 
+    private static nint s_probeDisplay;
+
     /// <summary>True when a window could be shown; on Linux, when the X display named by DISPLAY accepts a connection.</summary>
     public static bool IsDisplayAvailable()
     {
         if (!OperatingSystem.IsLinux()) return true;
+        if (s_probeDisplay != 0) return true;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         return CanOpenX11Display();
     }
@@ -23,12 +26,16 @@ public static class DisplayProbe
     {
         // The library stays loaded: the window loads it again straight after.
         if (!NativeLibrary.TryLoad(X11_LIBRARY, out var library)
-            || !NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open)
-            || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close)) return false;
+            || !NativeLibrary.TryGetExport(library, "XInitThreads", out var initThreads)
+            || !NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open)) return false;
+        // Thread support must be the first Xlib call of the process; the window's own setup asks for it again.
+        ((delegate* unmanaged<int>)initThreads)();
         // A null name means the display in DISPLAY, the one the window will use.
         nint display = ((delegate* unmanaged<nint, nint>)open)(0);
         if (display == 0) return false;
-        ((delegate* unmanaged<nint, int>)close)(display);
+        // The connection is kept for the life of the process: closing it just before the window opens its own made
+        // the window's setup crash now and then (about one start in four under Xvfb).
+        s_probeDisplay = display;
         return true;
     }
 }
