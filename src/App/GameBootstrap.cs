@@ -10,7 +10,7 @@ public static class GameBootstrap
 
     public static void Configure(World world, ProgramOptions options)
     {
-        if (options.seed is { } seed) GameRandom.Seed(seed);
+        if (options.seed is { } seed) GameRandom.Of(world).Seed(seed);
         var launch = new GameLaunchOptions { login = options.login };
         if (options.webConfig is { } folder)
         {

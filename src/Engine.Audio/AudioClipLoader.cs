@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Platform;
 
 namespace Engine.Audio;
@@ -11,6 +12,10 @@ namespace Engine.Audio;
 public sealed class AudioClipLoader
 {
     private static readonly string[] s_extensions = [".wav", ".opus"];
+
+    // Decoded samples are never changed, so the loaders of every world share them: a file (as it stands on disk)
+    // is decoded once however many worlds play it. The program has one world; tests run many side by side.
+    private static readonly ConcurrentDictionary<(string path, long length, DateTime written), Lazy<Task<DecodedAudio>>> s_decoded = new();
     private readonly Dictionary<string, AudioClip> _cache = new(StringComparer.Ordinal);
     private readonly MainThreadQueue _mainThread;
     private int _pending;
@@ -69,16 +74,14 @@ public sealed class AudioClipLoader
         }
         clip.MarkLoading();
         Interlocked.Increment(ref _pending);
-        Task.Run(() =>
+        _mainThread.Expect();
+        DecodeShared(full).ContinueWith(decoding =>
         {
             DecodedAudio? audio = null;
             string? error = null;
-            try { audio = DecodeFile(full); }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
-            {
-                error = e.Message;
-            }
-            _mainThread.Post(() =>
+            if (decoding.IsCompletedSuccessfully) audio = decoding.Result;
+            else error = decoding.Exception?.InnerException?.Message ?? "unreadable";
+            _mainThread.Fulfil(() =>
             {
                 Interlocked.Decrement(ref _pending);
                 if (audio is { } a) clip.Complete(a);
@@ -88,7 +91,26 @@ public sealed class AudioClipLoader
                     clip.Fail(error ?? "unreadable");
                 }
             });
-        });
+        }, TaskScheduler.Default);
+    }
+
+    private static Task<DecodedAudio> DecodeShared(string fullPath)
+    {
+        var file = new FileInfo(fullPath);
+        if (!file.Exists) return Task.Run(() => DecodeFile(fullPath));
+        var key = (fullPath, file.Length, file.LastWriteTimeUtc);
+        Lazy<Task<DecodedAudio>> mine = null!;
+        mine = new(() => Task.Run(() =>
+        {
+            try { return DecodeFile(fullPath); }
+            catch
+            {
+                // A file that could not be read may read later: only decoded samples are kept.
+                s_decoded.TryRemove(new KeyValuePair<(string, long, DateTime), Lazy<Task<DecodedAudio>>>(key, mine));
+                throw;
+            }
+        }));
+        return s_decoded.GetOrAdd(key, mine).Value;
     }
 
     /// <summary>Decodes a WAV or Ogg Opus file, told apart by its first bytes.</summary>

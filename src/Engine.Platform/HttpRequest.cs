@@ -161,6 +161,7 @@ public sealed class HttpRequest
         // Copies, so the caller may reuse its buffers and header table at once.
         byte[]? bodyCopy = body?.ToArray();
         KeyValuePair<string, string>[] headerCopy = headers?.ToArray() ?? [];
+        queue.Expect();
         _ = Task.Run(() => request.RunAsync(method, bodyCopy, headerCopy));
         return request;
     }
@@ -195,7 +196,7 @@ public sealed class HttpRequest
             cancellation.Dispose();
         }
 
-        queue.Post(() => Deliver(outcome));
+        queue.Fulfil(() => Deliver(outcome));
     }
 
     private HttpRequestMessage BuildMessage(HttpMethod method, byte[]? body, KeyValuePair<string, string>[] headers)

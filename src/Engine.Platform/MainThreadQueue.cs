@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace Engine.Platform;
 
@@ -9,13 +10,58 @@ namespace Engine.Platform;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> pending = new();
+    private readonly object signal = new();
+    private int expected;
 
     public int PendingCount => pending.Count;
+
+    /// <summary>Work begun elsewhere that has said it will post (<see cref="Expect"/>) and has not yet.</summary>
+    public int ExpectedCount => Volatile.Read(ref expected);
 
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         pending.Enqueue(action);
+        Signal();
+    }
+
+    /// <summary>
+    /// Says that work begun on another thread will post its result once, through <see cref="Fulfil"/>; a loop
+    /// without a clock of its own (a headless run, a test) can then wait for the result rather than spin.
+    /// </summary>
+    public void Expect() => Interlocked.Increment(ref expected);
+
+    /// <summary>Posts the result an earlier <see cref="Expect"/> promised.</summary>
+    public void Fulfil(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        pending.Enqueue(action);
+        // Counted down after the action is queued, so a waiter never sees neither.
+        Interlocked.Decrement(ref expected);
+        Signal();
+    }
+
+    /// <summary>
+    /// Blocks until an action waits to be pumped, no posted result is still expected, or the time is up;
+    /// true when an action waits.
+    /// </summary>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(timeout, TimeSpan.Zero);
+        long end = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        lock (signal)
+        {
+            while (pending.IsEmpty && ExpectedCount > 0)
+            {
+                TimeSpan left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), end);
+                if (left <= TimeSpan.Zero || !Monitor.Wait(signal, left))
+                {
+                    break;
+                }
+            }
+        }
+
+        return !pending.IsEmpty;
     }
 
     /// <summary>
@@ -40,5 +86,13 @@ public sealed class MainThreadQueue
         }
 
         return ran;
+    }
+
+    private void Signal()
+    {
+        lock (signal)
+        {
+            Monitor.PulseAll(signal);
+        }
     }
 }

@@ -134,8 +134,8 @@ public class ClipFileTests : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (loader.pendingCount > 0 && DateTime.UtcNow < deadline)
         {
+            queue.WaitForWork(TimeSpan.FromSeconds(1));
             queue.Pump();
-            Thread.Sleep(5);
         }
         queue.Pump();
         Assert.Equal(AudioClipLoadState.Loaded, beep.loadState);
@@ -144,6 +144,60 @@ public class ClipFileTests : IDisposable
         Assert.All(doneOn, d => Assert.Equal(mainThread, d.Item2));
         Assert.Equal(2, doneOn.Count);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Audio/broken"));
+    }
+
+    /// <summary>A fresh loader (as a new world has) loads the clip and pumps until it is done.</summary>
+    private AudioClip LoadedByANewLoader(string path)
+    {
+        var queue = new MainThreadQueue();
+        var loader = new AudioClipLoader(_root, queue);
+        var clip = loader.Load(path);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (loader.pendingCount > 0 && DateTime.UtcNow < deadline)
+        {
+            queue.WaitForWork(TimeSpan.FromSeconds(1));
+            queue.Pump();
+        }
+        return clip;
+    }
+
+    [Fact]
+    public void Loaders_of_different_worlds_share_a_files_samples_until_the_file_changes()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Audio"));
+        var file = Path.Combine(_root, "Audio", "beep.wav");
+        File.WriteAllBytes(file, WavCodec.Encode(AudioClip.ToPcm16(Signals.Sine(440, 0.1)), 1, 48000));
+
+        var first = LoadedByANewLoader("Audio/beep");
+        var second = LoadedByANewLoader("Audio/beep");
+        Assert.Equal(4800, first.samples);
+        Assert.Same(first.data, second.data);
+
+        File.WriteAllBytes(file, WavCodec.Encode(AudioClip.ToPcm16(Signals.Sine(440, 0.2)), 1, 48000));
+        var changed = LoadedByANewLoader("Audio/beep");
+        Assert.Equal(9600, changed.samples);
+        Assert.Equal(4800, first.samples);
+    }
+
+    [Fact]
+    public void A_file_that_could_not_be_decoded_is_read_again_once_it_is_mended()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Audio"));
+        var file = Path.Combine(_root, "Audio", "beep.wav");
+        var good = WavCodec.Encode(AudioClip.ToPcm16(Signals.Sine(440, 0.1)), 1, 48000);
+        var bad = good.ToArray();
+        "JUNK"u8.CopyTo(bad);
+        var written = new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        using var log = Log.Capture();
+
+        File.WriteAllBytes(file, bad);
+        File.SetLastWriteTimeUtc(file, written);
+        Assert.Equal(AudioClipLoadState.Failed, LoadedByANewLoader("Audio/beep").loadState);
+
+        // The same length and time as the broken file: only its bytes tell it apart.
+        File.WriteAllBytes(file, good);
+        File.SetLastWriteTimeUtc(file, written);
+        Assert.Equal(AudioClipLoadState.Loaded, LoadedByANewLoader("Audio/beep").loadState);
     }
 
     private static byte[] Wav(int format, int bits, int channels, int rate, byte[] data)

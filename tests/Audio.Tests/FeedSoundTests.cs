@@ -1,7 +1,6 @@
 using Engine;
 
 /// <summary>The sound manager beside the other managers, answering the feed scene.</summary>
-[Collection(Singletons.NAME)]
 public class FeedSoundTests
 {
     private const float STEP = 1f / 60f;

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Audio;
 
 /// <summary>The generated sounds in the content folder, as the game loads them.</summary>
-[Collection(Singletons.NAME)]
 public class ShippedSoundTests
 {
     private static readonly Lazy<(World world, SoundManager sm)> s_loaded = new(() =>
@@ -15,8 +14,8 @@ public class ShippedSoundTests
         var deadline = DateTime.UtcNow.AddSeconds(120);
         while (world.audio.clips.pendingCount > 0 && DateTime.UtcNow < deadline)
         {
+            world.mainThread.WaitForWork(TimeSpan.FromSeconds(1));
             world.mainThread.Pump();
-            Thread.Sleep(10);
         }
         world.mainThread.Pump();
         return (world, sm);

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Audio;
 
-[Collection(Singletons.NAME)]
 public class SoundManagerTests
 {
     private const float FRAME = 1f / 60f;

@@ -11,7 +11,7 @@ public sealed class BotRun
 
     public World world { get; }
     public AutoplayBot bot { get; }
-    public PersistedState state => StateManager.S.state;
+    public PersistedState state => world.singletons.Get<StateManager>()!.state;
 
     /// <summary>A private folder for this run's preference store and analytics events.</summary>
     public string folder { get; }
@@ -41,8 +41,8 @@ public sealed class BotRun
     /// <summary>Starts a new game in the feed with the bot in charge; <paramref name="prepare"/> may change the fresh record first.</summary>
     public static BotRun Start(AutoplayStrategy strategy, int seed, Action<PersistedState>? prepare = null)
     {
-        GameRandom.Seed(seed);
         var world = new World();
+        GameRandom.Of(world).Seed(seed);
         var folder = Path.Combine(Path.GetTempPath(), "feedkeeper-autoplay-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         GameScenes.Register(world, new GameLaunchOptions

@@ -1,17 +1,12 @@
-/// <summary>Whole games played by each strategy: the game's counters must match what the bot did through the screens.</summary>
-public class WholeGameTests
+/// <summary>
+/// Whole games played by each strategy: the game's counters must match what the bot did through the screens.
+/// A game is many seconds of frames, and xunit runs classes side by side, not the cases of one class: so each
+/// game below is a class of its own.
+/// </summary>
+public abstract class WholeGameTests(AutoplayStrategy strategy, int seed)
 {
-    public static TheoryData<AutoplayStrategy, int> games => new()
-    {
-        { AutoplayStrategy.Diligent, 11 },
-        { AutoplayStrategy.Passive, 12 },
-        { AutoplayStrategy.Random, 13 },
-        { AutoplayStrategy.Reporter, 14 },
-    };
-
-    [Theory]
-    [MemberData(nameof(games))]
-    public void A_whole_game_ends_on_a_panel_with_the_record_matching_the_bots_actions(AutoplayStrategy strategy, int seed)
+    [Fact]
+    public void A_whole_game_ends_on_a_panel_with_the_record_matching_the_bots_actions()
     {
         var run = BotRun.Start(strategy, seed).PlayToEnd();
         var r = run.bot.record;
@@ -46,6 +41,19 @@ public class WholeGameTests
             + r.pickersOpened * p.newPostTicks + InvestigatedTicks(r));
     }
 
+    private static int Events(BotRun run, string name) => run.eventNames.Count(e => e == name);
+
+    private static int InvestigatedTicks(AutoplayRecord r) => r.investigationTicks;
+}
+
+public sealed class DiligentWholeGameTests() : WholeGameTests(AutoplayStrategy.Diligent, 11);
+public sealed class PassiveWholeGameTests() : WholeGameTests(AutoplayStrategy.Passive, 12);
+public sealed class RandomWholeGameTests() : WholeGameTests(AutoplayStrategy.Random, 13);
+public sealed class ReporterWholeGameTests() : WholeGameTests(AutoplayStrategy.Reporter, 14);
+
+// What each strategy does with a whole game; a class each, for the same reason.
+public sealed class DiligentBotTests
+{
     [Fact]
     public void The_diligent_bot_reports_only_what_posts_break_and_gets_promoted()
     {
@@ -57,7 +65,10 @@ public class WholeGameTests
         Assert.True(r.commentsPosted > 0 && r.investigations > 0 && r.features > 0 && r.postsPublished > 0);
         Assert.True(run.state.stage >= Stage.Curator);
     }
+}
 
+public sealed class ReporterBotTests
+{
     [Fact]
     public void The_reporter_marks_every_rule_on_every_report()
     {
@@ -67,7 +78,10 @@ public class WholeGameTests
         Assert.Equal(AutoplayBrain.RULE_COUNT * r.reports, r.ruleMarksRight + r.ruleMarksWrong);
         Assert.Equal(0, r.commentsPosted + r.postsPublished + r.features);
     }
+}
 
+public sealed class PassiveBotTests
+{
     [Fact]
     public void The_passive_bot_only_waits_and_ends_days()
     {
@@ -77,8 +91,4 @@ public class WholeGameTests
         Assert.Equal(GameplayController.S.parameters.dayTicks.Take(run.state.day + 1).Sum(), r.waits);
         Assert.Equal(0, run.state.nArticlesViewed);
     }
-
-    private static int Events(BotRun run, string name) => run.eventNames.Count(e => e == name);
-
-    private static int InvestigatedTicks(AutoplayRecord r) => r.investigationTicks;
 }

@@ -47,7 +47,7 @@ public sealed class ConnectorRig : IDisposable
 
     public void Step(int frames = 1) => World.Step(frames, FRAME);
 
-    /// <summary>Steps frames (with a little real time between, for the network) until the condition holds.</summary>
+    /// <summary>Steps frames until the condition holds, waiting between them for the answer of a request on its way.</summary>
     public void RunUntil(Func<bool> condition, double seconds = 15)
     {
         DateTime end = DateTime.UtcNow.AddSeconds(seconds);
@@ -59,7 +59,8 @@ public sealed class ConnectorRig : IDisposable
             }
 
             World.Step(FRAME);
-            Thread.Sleep(1);
+            // A moment at most: some conditions (what the server saw) come with no answer to wait for.
+            World.mainThread.WaitForWork(TimeSpan.FromMilliseconds(10));
         }
     }
 

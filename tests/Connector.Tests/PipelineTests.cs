@@ -17,7 +17,8 @@ public sealed class PipelineTests(LiveServer server)
     [Fact]
     public void Two_calls_in_one_frame_go_one_after_the_other_each_signed_when_sent()
     {
-        using var rig = new ConnectorRig(server);
+        var clock = new SteppedClock();
+        using var rig = new ConnectorRig(server, c => c.clock = clock);
         rig.LogIn(server.NewUser());
         int before = server.Observed.Count;
         Action release = server.Hold("/tracking/startGame");
@@ -31,7 +32,8 @@ public sealed class PipelineTests(LiveServer server)
         rig.RunUntil(() => server.ObservedSince(before).Count == 1);
         rig.Step(30);
         Assert.Single(server.ObservedSince(before));
-        Thread.Sleep(1100);
+        // A second on, so that a stamp taken when the call was queued would show.
+        clock.Advance(TimeSpan.FromSeconds(1));
         release();
         rig.RunUntil(() => second is not null);
 

@@ -1,9 +1,6 @@
 using System.Text.Json.Nodes;
 using Feedkeeper.App;
 
-// The checker seeds the global generator for its first draws; these tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 public class ContentCheckerTests
 {
     private static readonly string s_shipped = Path.Combine(AppContext.BaseDirectory, "content");

@@ -100,7 +100,7 @@ public class HttpRequestTests
         HttpRequest request = HttpRequest.Get(server.Url(), null, queue);
         int completions = 0;
         request.Completed += _ => completions++;
-        PumpUntil(() => server.Received.Count == 1);
+        Assert.True(server.WaitForRequest(GiveUpAfter), "The server got no request.");
 
         request.Abort();
         PumpUntilDone(request);
@@ -119,7 +119,7 @@ public class HttpRequestTests
         var seen = new List<(int Thread, bool IsDone, string Text)>();
         request.Completed += done => seen.Add((Environment.CurrentManagedThreadId, done.IsDone, done.ResponseText));
 
-        WaitUntil(() => queue.PendingCount > 0);
+        Assert.True(queue.WaitForWork(GiveUpAfter), "The answer was never posted.");
         Assert.False(request.IsDone);
         Assert.Equal("", request.ResponseText);
         Assert.Empty(seen);
@@ -191,25 +191,18 @@ public class HttpRequestTests
         Assert.NotNull(request.Error);
     }
 
-    private void PumpUntilDone(HttpRequest request) => PumpUntil(() => request.IsDone);
-
-    private void PumpUntil(Func<bool> condition) => WaitUntil(() =>
-    {
-        queue.Pump();
-        return condition();
-    });
-
-    private static void WaitUntil(Func<bool> condition)
+    private void PumpUntilDone(HttpRequest request)
     {
         DateTime giveUp = DateTime.UtcNow + GiveUpAfter;
-        while (!condition())
+        while (!request.IsDone)
         {
             if (DateTime.UtcNow > giveUp)
             {
-                Assert.Fail("The condition did not come true.");
+                Assert.Fail("The request did not complete.");
             }
 
-            Thread.Sleep(5);
+            queue.WaitForWork(GiveUpAfter);
+            queue.Pump();
         }
     }
 }

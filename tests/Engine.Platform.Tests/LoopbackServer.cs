@@ -11,6 +11,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stopping = new();
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
+    private readonly SemaphoreSlim arrivals = new(0);
     private readonly Func<ReceivedRequest, CannedReply> reply;
 
     public LoopbackServer(Func<ReceivedRequest, CannedReply> reply)
@@ -30,6 +31,9 @@ public sealed class LoopbackServer : IDisposable
     public string Url(string path = "/") => $"http://127.0.0.1:{Port}{path}";
 
     public IReadOnlyList<ReceivedRequest> Received => received.ToArray();
+
+    /// <summary>Waits for the next request not yet waited for; false when none came in time.</summary>
+    public bool WaitForRequest(TimeSpan timeout) => arrivals.Wait(timeout);
 
     /// <summary>A port that nothing listens on, for refused connections.</summary>
     public static int UnusedPort()
@@ -74,6 +78,7 @@ public sealed class LoopbackServer : IDisposable
                 NetworkStream stream = client.GetStream();
                 ReceivedRequest request = await ReadRequestAsync(stream);
                 received.Enqueue(request);
+                arrivals.Release();
                 CannedReply answer = reply(request);
                 if (ReferenceEquals(answer, CannedReply.Silence))
                 {

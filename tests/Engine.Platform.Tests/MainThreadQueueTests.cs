@@ -67,4 +67,36 @@ public class MainThreadQueueTests
         queue.Pump();
         Assert.Equal(2, runs);
     }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    public void WaitForWorkAnswersWhetherAnActionWaits(bool posted, bool expecting, bool waits)
+    {
+        var queue = new MainThreadQueue();
+        if (posted) queue.Post(() => { });
+        if (expecting) queue.Expect();
+
+        // Only the case with a result still expected and nothing queued waits, and then only until the time is up.
+        Assert.Equal(waits, queue.WaitForWork(TimeSpan.FromMilliseconds(20)));
+    }
+
+    [Fact]
+    public async Task AnExpectedResultFromAnotherThreadEndsTheWaitAndIsPumpedLikeAPost()
+    {
+        var queue = new MainThreadQueue();
+        var ran = new List<int>();
+        queue.Expect();
+        queue.Expect();
+        Assert.Equal(2, queue.ExpectedCount);
+
+        var worker = Task.Run(() => queue.Fulfil(() => ran.Add(1)));
+        Assert.True(queue.WaitForWork(TimeSpan.FromSeconds(20)));
+        Assert.Equal(1, queue.Pump());
+        Assert.Equal([1], ran);
+        await worker;
+        Assert.Equal(1, queue.ExpectedCount);
+    }
 }

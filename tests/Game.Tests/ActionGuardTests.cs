@@ -27,7 +27,7 @@ public class ActionGuardTests
     {
         var h = Feed();
         h.state.nTicksLeft = 0;
-        h.Click("Wait Button");
+        h.Click(ObjectNames.WAIT_BUTTON);
         Assert.True(h.game.isEndingDay);
         Assert.Equal(0, h.state.nTicksLeft);
     }
@@ -37,14 +37,14 @@ public class ActionGuardTests
     {
         var h = Feed();
         int ticks = h.state.nTicksLeft;
-        h.Click("New Post Button");
+        h.Click(ObjectNames.NEW_POST_BUTTON);
         h.StepUntil(() => h.game.newPostController!.isOpen);
         Assert.Equal(ticks - h.game.parameters.newPostTicks, h.state.nTicksLeft);
         h.game.Wait();
         h.game.ShowNewPostPicker();
         h.Step(5);
         Assert.Equal(ticks - h.game.parameters.newPostTicks, h.state.nTicksLeft);
-        h.Click("Cancel");
+        h.Click(ObjectNames.CANCEL);
         Assert.False(h.game.isActionRunning);
     }
 

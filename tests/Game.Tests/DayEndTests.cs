@@ -98,7 +98,7 @@ public class DayEndTests
         h.game.storyEvents = new StoryEvents { events = [Event(0, 0, 60), Event(1, 1, 60), Event(2, 2, 30)] };
         for (int seed = 0; seed < 5; seed++)
         {
-            GameRandom.Seed(seed);
+            GameRandom.Of(h.world).Seed(seed);
             var e = h.game.storyEvents.GetEventFromMaxMetric(i, t, f);
             Assert.Equal(expected, e?.index ?? -1);
         }

@@ -43,8 +43,8 @@ public sealed class FeedHarness
     /// <summary>Loads the managers, lets the caller prepare the record or a save, then starts the feed and waits for its start routine.</summary>
     public static FeedHarness Start(Action<PersistedState>? prepare = null, PersistedState? cachedSave = null, int seed = 7)
     {
-        GameRandom.Seed(seed);
         var world = new World();
+        GameRandom.Of(world).Seed(seed);
         var folder = Path.Combine(Path.GetTempPath(), "feedkeeper-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         GameScenes.Register(world, new GameLaunchOptions

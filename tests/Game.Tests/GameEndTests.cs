@@ -28,7 +28,7 @@ public class GameEndTests
     public void Integrity_perfect_with_focus_poor_shows_its_panel_once_then_the_next_recap_goes_on()
     {
         Metrics(100f, 40f, 80f);
-        Assert.Equal("End Integrity 100 Others Bad", Recap());
+        Assert.Equal(ObjectNames.END_INTEGRITY_100_OTHERS_BAD, Recap());
         Assert.True(h.game.endGameOverlay!.activeSelf);
         Continue();
         Assert.False(h.game.endGameOverlay.activeSelf);
@@ -41,7 +41,7 @@ public class GameEndTests
     public void Integrity_perfect_with_the_others_good_shows_its_panel_once()
     {
         Metrics(100f, 60f, 60f);
-        Assert.Equal("End Integrity 100 Others Good", Recap());
+        Assert.Equal(ObjectNames.END_INTEGRITY_100_OTHERS_GOOD, Recap());
         Continue();
         Assert.Null(Recap());
     }
@@ -52,7 +52,7 @@ public class GameEndTests
         Metrics(100f, 100f, 100f);
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal("End All 100", Recap());
+            Assert.Equal(ObjectNames.END_ALL_100, Recap());
             Continue();
         }
         Assert.False(h.state.isIntegrity100OthersGoodShown);
@@ -66,11 +66,11 @@ public class GameEndTests
     {
         Metrics(i, f, t);
         h.state.day = h.game.nDaysInGame - 1;
-        Assert.Equal("End Last Day", Recap());
+        Assert.Equal(ObjectNames.END_LAST_DAY, Recap());
         Assert.False(h.state.isIntegrity100OthersBadShown);
         Continue();
         Assert.Equal(h.game.nDaysInGame - 1, h.state.day);
-        Assert.Null(h.game.endLastDay!.transform.Find("Keep Playing"));
+        Assert.Null(h.game.endLastDay!.transform.Find(ObjectNames.KEEP_PLAYING));
     }
 
     [Fact]

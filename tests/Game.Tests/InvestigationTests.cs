@@ -9,7 +9,7 @@ public class InvestigationTests
         }).ToArray();
         var h = PostViewHarness.WithPost(post, Stage.Guest);
         h.OpenEntry(2);
-        h.Click("Investigate Tab Button");
+        h.Click(ObjectNames.INVESTIGATE_TAB_BUTTON);
         return (h, post);
     }
 
@@ -18,7 +18,7 @@ public class InvestigationTests
     {
         var (h, post) = Open(1, 2);
         int ticks = h.state.nTicksLeft;
-        h.Click("Investigation Option 0");
+        h.Click(ObjectNames.InvestigationOption(0));
         Assert.True(h.View().isBusy);
         Assert.False(h.game.feedButtonInteractable);
         h.StepUntil(() => !h.View().isBusy);
@@ -38,27 +38,27 @@ public class InvestigationTests
     public void Reopening_an_investigated_option_costs_nothing_and_does_not_count_again()
     {
         var (h, post) = Open(1);
-        h.Click("Investigation Option 0");
+        h.Click(ObjectNames.InvestigationOption(0));
         h.StepUntil(() => !h.View().isBusy);
         int ticks = h.state.nTicksLeft;
         var row = h.View().investigationOptions[0];
-        h.Click("Investigation Option 0");
+        h.Click(ObjectNames.InvestigationOption(0));
         Assert.False(h.View().isBusy);
         Assert.False(row.isExpanded);
-        h.Click("Investigation Option 0");
+        h.Click(ObjectNames.InvestigationOption(0));
         Assert.True(row.isExpanded);
         h.state.nTicksLeft = 0;
-        h.Click("Investigation Option 0");
+        h.Click(ObjectNames.InvestigationOption(0));
         Assert.False(row.isExpanded);
         Assert.Equal(1, h.state.nInvestigations);
         Assert.Single(h.state.investigatedArticleIds);
         h.state.nTicksLeft = ticks;
 
         // Opened again later, the post's option is still free.
-        h.Click("Return Button");
+        h.Click(ObjectNames.RETURN_BUTTON);
         h.OpenEntry(2);
-        h.Click("Investigate Tab Button");
-        h.Click("Investigation Option 0");
+        h.Click(ObjectNames.INVESTIGATE_TAB_BUTTON);
+        h.Click(ObjectNames.InvestigationOption(0));
         Assert.Equal(ticks, h.state.nTicksLeft);
         Assert.Equal(1, h.state.nInvestigations);
     }
@@ -72,7 +72,7 @@ public class InvestigationTests
         Assert.True(row.footer.activeSelf);
         Assert.False(row.wheelController.gameObject.activeSelf);
         int ticks = h.state.nTicksLeft;
-        h.Click("Investigation Option 0");
+        h.Click(ObjectNames.InvestigationOption(0));
         h.StepUntil(() => !h.View().isBusy);
         Assert.Equal(ticks, h.state.nTicksLeft);
         Assert.True(row.isExpanded);
@@ -82,9 +82,9 @@ public class InvestigationTests
     public void A_second_search_clears_the_first_query_before_typing()
     {
         var (h, _) = Open(1, 1);
-        h.Click("Investigation Option 0");
+        h.Click(ObjectNames.InvestigationOption(0));
         h.StepUntil(() => !h.View().isBusy);
-        h.Click("Investigation Option 1");
+        h.Click(ObjectNames.InvestigationOption(1));
         h.StepSeconds(0.3f);
         Assert.Equal("terms 0", h.View().searchBox.text); // selected, waiting 0.5 s
         h.StepUntil(() => h.View().searchBox.text != "terms 0");
@@ -100,7 +100,7 @@ public class InvestigationTests
     {
         var (h, _) = Open(2);
         h.state.nTicksLeft = 1;
-        h.Click("Investigation Option 0");
+        h.Click(ObjectNames.InvestigationOption(0));
         Assert.False(h.View().isBusy);
         Assert.Equal(0, h.state.nInvestigations);
         Assert.NotNull(h.game.shakeClockTask);

@@ -15,12 +15,13 @@ public sealed class LaunchTests
             analyticsClient = new AnalyticsClient(Path.Combine(folder, AnalyticsClient.DefaultFileName)),
         });
         world.scenes.Load(LaunchScene.NAME);
-        // The boot waits on the web side in real time, so the frames are stepped against a wall clock.
+        // The boot waits on the web side (the configuration is read off the frame's thread): while it runs, the
+        // loop waits for what comes back between frames, against a wall clock.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!(GameplayController.S is { } g && g.world == world && g.isStarted) && clock.Elapsed.TotalSeconds < 30)
         {
             world.Step(STEP);
-            if (ManagersController.S is { isBooting: true }) Thread.Sleep(1);
+            if (ManagersController.S is { isBooting: true }) world.mainThread.WaitForWork(TimeSpan.FromMilliseconds(10));
         }
         Assert.True(GameplayController.S.world == world && GameplayController.S.isStarted, "The feed did not start.");
         return world;

@@ -6,7 +6,7 @@ public class NewPostTests
         h.state.stage = Stage.Member;
         h.game.UnlockMember();
         h.StepSeconds(0.6f);
-        h.Click("New Post Button");
+        h.Click(ObjectNames.NEW_POST_BUTTON);
         h.StepUntil(() => h.game.newPostController!.isOpen);
         return (h, h.game.newPostController!);
     }
@@ -26,7 +26,7 @@ public class NewPostTests
     {
         var (h, picker) = Open();
         var shown = picker.articles;
-        h.Click("Cancel");
+        h.Click(ObjectNames.CANCEL);
         Assert.False(picker.isOpen);
         Assert.Equal(-1, picker.selectedIndex);
         Assert.Equal(shown, h.game.articles.TakeLast(3));
@@ -37,11 +37,11 @@ public class NewPostTests
     public void The_candidate_selected_is_published_at_the_top()
     {
         var (h, picker) = Open();
-        h.Click("Candidate 2");
+        h.Click(ObjectNames.Candidate(2));
         Assert.Equal(2, picker.selectedIndex);
         Assert.Equal(picker.articles[2].headline, picker.headlineLabel.text);
         var chosen = picker.articles[2];
-        h.Click("Publish Button");
+        h.Click(ObjectNames.PUBLISH_BUTTON);
         picker.Close(); // a second close hands nothing back
         h.StepUntil(() => !h.game.isActionRunning);
         Assert.Same(chosen, h.Entry(1).article);

@@ -15,7 +15,7 @@ public class PostViewTests
         Assert.Equal(1, h.state.nArticlesViewed);
         Assert.Equal("Campus Radio", h.View().sourceLabel.text);
         Assert.Contains(h.events, e => e.name == "postViewed");
-        h.Click("Return Button");
+        h.Click(ObjectNames.RETURN_BUTTON);
         Assert.False(h.View().isOpen);
         Assert.True(h.game.feedView.activeSelf);
     }
@@ -44,7 +44,7 @@ public class PostViewTests
         post.playerLikeStatus = before;
         int likes = post.nLikes - (before == 1 ? 1 : 0), dislikes = post.nDislikes - (before == -1 ? 1 : 0);
         h.OpenEntry(2);
-        h.Click(like ? "Like Button" : "Dislike Button");
+        h.Click(like ? ObjectNames.LIKE_BUTTON : "Dislike Button");
         Assert.Equal(after, post.playerLikeStatus);
         Assert.Equal(likes + (after == 1 ? 1 : 0), post.nLikes);
         Assert.Equal(dislikes + (after == -1 ? 1 : 0), post.nDislikes);
@@ -71,11 +71,11 @@ public class PostViewTests
         var h = PostViewHarness.WithPost(post, Stage.Moderator);
         h.OpenEntry(2);
         Assert.Equal("Approve", h.View().approveButtonLabel.text);
-        h.Click("Approve Button");
+        h.Click(ObjectNames.APPROVE_BUTTON);
         Assert.True(post.isApproved);
         Assert.Equal("Unapprove", h.View().approveButtonLabel.text);
         Assert.Equal(5, post.tagIndex);
-        h.Click("Approve Button");
+        h.Click(ObjectNames.APPROVE_BUTTON);
         Assert.False(post.isApproved);
     }
 
@@ -85,15 +85,15 @@ public class PostViewTests
         var post = Posts.Make();
         var h = PostViewHarness.WithPost(post, Stage.Moderator);
         h.OpenEntry(2);
-        h.Click("Report Tab Button");
+        h.Click(ObjectNames.REPORT_TAB_BUTTON);
         Assert.False(h.View().submitReportButton.interactable);
-        h.Click("Rule Toggle 3");
+        h.Click(ObjectNames.RuleToggle(3));
         Assert.True(post.isReported(3));
         Assert.True(h.View().submitReportButton.interactable);
-        h.Click("Rule Toggle 1");
-        h.Click("Rule Toggle 1");
+        h.Click(ObjectNames.RuleToggle(1));
+        h.Click(ObjectNames.RuleToggle(1));
         Assert.False(post.isReported(1));
-        h.Click("Return Button");
+        h.Click(ObjectNames.RETURN_BUTTON);
         Assert.False(post.hasReport);
         Assert.False(h.game.isActionRunning);
         Assert.Equal(0, h.state.nReports);
@@ -109,9 +109,9 @@ public class PostViewTests
         Assert.Equal(1, h.game.parameters.reportTicks);
         h.OpenEntry(2);
         h.state.nTicksLeft = ticksLeft;
-        h.Click("Report Tab Button");
-        h.Click("Rule Toggle 0");
-        h.Click("Report Submit");
+        h.Click(ObjectNames.REPORT_TAB_BUTTON);
+        h.Click(ObjectNames.RuleToggle(0));
+        h.Click(ObjectNames.REPORT_SUBMIT);
         Assert.Equal(!closes, h.View().isOpen);
         Assert.Equal(!closes, h.game.shakeClockTask is not null && h.game.shakeClockTask.Exists);
         Assert.True(post.hasReport);
@@ -128,7 +128,7 @@ public class PostViewTests
         post.releasedComments.Clear();
         for (int i = 0; i < released; i++) post.releasedComments.Add(new Comment { text = $"comment {i}", authorId = i });
         h.OpenEntry(2);
-        h.Click("Comments Tab Button");
+        h.Click(ObjectNames.COMMENTS_TAB_BUTTON);
         var slots = h.View().commentControllers;
         for (int s = 0; s < slots.Length; s++)
         {
@@ -150,14 +150,14 @@ public class PostViewTests
         int ticks = h.state.nTicksLeft;
         float threshold = h.state.currentIntegrityThreshold;
         h.OpenEntry(2);
-        h.Click("Add Comment Button");
+        h.Click(ObjectNames.ADD_COMMENT_BUTTON);
         h.StepUntil(() => !h.View().isBusy);
         Assert.Equal(ticks - h.game.parameters.commentTicks, h.state.nTicksLeft);
         Assert.Equal(PostViewTween.CHOOSE_COMMENT_TAB, h.View().postViewTween.currentTab);
         Assert.Contains(h.events, e => e.name == "commentAdded");
         Assert.Equal(0, h.state.nComments);
 
-        h.Click("Post Positive Comment");
+        h.Click(ObjectNames.POST_POSITIVE_COMMENT);
         h.View().PostComment(false);
         Assert.Equal(1, h.state.nComments);
         Assert.Single(post.releasedComments, c => c.authorId == -1);
@@ -175,7 +175,7 @@ public class PostViewTests
         var h = PostViewHarness.WithPost(Posts.Make(), Stage.Member);
         h.OpenEntry(2);
         h.state.nTicksLeft = 0;
-        h.Click("Add Comment Button");
+        h.Click(ObjectNames.ADD_COMMENT_BUTTON);
         Assert.False(h.View().isBusy);
         Assert.Equal(PostViewTween.POST_TAB, h.View().postViewTween.currentTab);
         Assert.NotNull(h.game.shakeClockTask);

@@ -6,7 +6,7 @@ public static class Posts
     public static Article Make(float integrity = 0.2f, float traffic = 0f, bool onTopic = true, int[]? violations = null,
         bool viral = false, int serial = 0, int comments = 0, int? id = null) => new()
     {
-        id = id ?? s_nextId++,
+        id = id ?? Interlocked.Increment(ref s_nextId),
         headline = "Post",
         integrity = integrity,
         traffic = traffic,

@@ -41,9 +41,9 @@ public class ReportTests
     private static void Report(FeedHarness h, params int[] rules)
     {
         h.OpenEntry(2);
-        h.Click("Report Tab Button");
-        foreach (int i in rules) h.Click($"Rule Toggle {i}");
-        h.Click("Report Submit");
+        h.Click(ObjectNames.REPORT_TAB_BUTTON);
+        foreach (int i in rules) h.Click(ObjectNames.RuleToggle(i));
+        h.Click(ObjectNames.REPORT_SUBMIT);
         Assert.False(h.View().isOpen);
         h.StepUntil(() => h.game.reportFeedbackCloseButton!.gameObject.activeInHierarchy, 6000);
     }
@@ -66,7 +66,7 @@ public class ReportTests
         Assert.Contains(h.events, e => e.name == "postReported" && e.parameters.Contains(("reportScore", "50")));
         Assert.Equal(0, h.state.nReports);
 
-        h.Click("Report Close");
+        h.Click(ObjectNames.REPORT_CLOSE);
         h.StepUntil(() => !h.game.isActionRunning);
         h.StepSeconds(0.5f);
         Assert.Equal(1, h.state.nReports);
@@ -84,7 +84,7 @@ public class ReportTests
         Report(h, 0, 2);
         Assert.Equal(h.game.parameters.incorrectReportHeading, h.game.reportFeedbackTitleLabel!.text);
         Assert.Equal(400, h.state.impactPoints); // two wrong marks of -50
-        h.Click("Report Close");
+        h.Click(ObjectNames.REPORT_CLOSE);
         h.StepUntil(() => !h.game.isActionRunning);
         Assert.Same(post, h.Entry(2).article);
         Assert.False(post.hasReport);

@@ -29,7 +29,7 @@ public class UtilitiesTests
     [Fact]
     public void Shuffle_keeps_every_element()
     {
-        GameRandom.Seed(3);
+        GameRandom.Of(new World()).Seed(3);
         var array = Enumerable.Range(0, 20).ToArray();
         Utilities.Shuffle(array);
         Assert.Equal(Enumerable.Range(0, 20), array.Order());
@@ -68,7 +68,7 @@ public class UtilitiesTests
     [Fact]
     public void RandomThat_returns_only_accepted_values()
     {
-        GameRandom.Seed(1);
+        GameRandom.Of(new World()).Seed(1);
         for (int i = 0; i < 50; i++) Assert.Equal(0, Utilities.RandomThat(0, 10, x => x % 10 == 0));
         Assert.False(Utilities.TryRandomThat(0, 5, _ => false, out _));
     }

@@ -7,8 +7,7 @@ using Orvane.Connector.Tests;
 /// The program's end-to-end path: the boot logs a user in, the bot plays a whole headless game, and the server
 /// ends up with every save and the completed game.
 /// </summary>
-[Collection(ServerCollection.Name)]
-public sealed class AutoplayOnlineTests(LiveServer server)
+public sealed class AutoplayOnlineTests(LiveServer server) : IClassFixture<LiveServer>
 {
     private const float STEP = 1f / 60f;
 
@@ -23,9 +22,8 @@ public sealed class AutoplayOnlineTests(LiveServer server)
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "WebConfig.json"), $"{{\"domain\":\"{LiveServer.Domain}\",\"restUrl\":\"{server.BaseUrl}\"}}");
         using var logs = Log.Capture();
-        GameRandom.Seed(5);
         var world = new World();
-        world.MakeCurrent();
+        GameRandom.Of(world).Seed(5);
         GameScenes.Register(world, new GameLaunchOptions
         {
             preferences = new PreferenceStore(Path.Combine(folder, "prefs.json")),

@@ -1,8 +1,7 @@
 using Orvane.Connector.Tests;
 
 /// <summary>The feed logged in to the live server: the statistics after a save, the score going with the completion, and a failed completion retried.</summary>
-[Collection(ServerCollection.Name)]
-public sealed class GameEndOnlineTests(LiveServer server) : IDisposable
+public sealed class GameEndOnlineTests(LiveServer server) : IClassFixture<LiveServer>, IDisposable
 {
     private readonly ManagersRig rig = new(server);
 
@@ -35,8 +34,7 @@ public sealed class GameEndOnlineTests(LiveServer server) : IDisposable
         DateTime end = DateTime.UtcNow.AddSeconds(seconds);
         while (Read() != expected && DateTime.UtcNow < end)
         {
-            rig.Step();
-            Thread.Sleep(1);
+            rig.StepWithNetwork();
         }
         return Read();
     }

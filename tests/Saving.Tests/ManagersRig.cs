@@ -5,11 +5,13 @@ using Orvane.Connector.Tests;
 
 /// <summary>
 /// The managers scene on a headless world with its own preference store, wired to the live server (or to a
-/// configuration of the test's choosing), stepped a frame at a time with a little real time for the network.
+/// configuration of the test's choosing), stepped a frame at a time, waiting for the network's answers.
 /// </summary>
 public sealed class ManagersRig : IDisposable
 {
     public const float FRAME = 1f / 60f;
+    /// <summary>The longest wait between two frames for an answer on its way: some conditions (what the server stored) come with no answer to wait for.</summary>
+    public static readonly TimeSpan NetworkWait = TimeSpan.FromMilliseconds(10);
 
     public ManagersRig(LiveServer server, string? preferencesPath = null, string? config = null, bool writeConfig = true, int? bootTimeout = null)
     {
@@ -50,14 +52,20 @@ public sealed class ManagersRig : IDisposable
 
     public void Step(int frames = 1) => World.Step(frames, FRAME);
 
+    /// <summary>Steps a frame, then waits for the answer of a request on its way, if one is.</summary>
+    public void StepWithNetwork()
+    {
+        World.Step(FRAME);
+        World.mainThread.WaitForWork(NetworkWait);
+    }
+
     public void RunUntil(Func<bool> condition, double seconds = 20)
     {
         DateTime end = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
             if (DateTime.UtcNow > end) throw new TimeoutException("The managers did not get there in time.");
-            World.Step(FRAME);
-            Thread.Sleep(1);
+            StepWithNetwork();
         }
     }
 
@@ -65,7 +73,12 @@ public sealed class ManagersRig : IDisposable
     public void Run(VornRoutine.RoutineHandle handle, double seconds = 20) => RunUntil(() => !handle.Exists, seconds);
 
     /// <summary>Runs a routine (on the save manager) to its end.</summary>
-    public void Run(System.Collections.IEnumerator routine, double seconds = 20) => Run(Saves.StartCoroutine(routine), seconds);
+    public void Run(System.Collections.IEnumerator routine, double seconds = 20)
+    {
+        // Its first step runs now, on this thread, which may not be the one that made the rig (after an await).
+        World.MakeCurrent();
+        Run(Saves.StartCoroutine(routine), seconds);
+    }
 
     public void Boot() => Run(Web.Boot());
 

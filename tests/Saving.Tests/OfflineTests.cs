@@ -3,8 +3,7 @@ using Orvane.Connector.Tests;
 using VornData;
 
 /// <summary>The server stopped, unreachable or answering garbage: the game keeps its saves and catches the server up later.</summary>
-[Collection(ServerCollection.Name)]
-public sealed class OfflineTests(LiveServer server)
+public sealed class OfflineTests(LiveServer server) : IClassFixture<LiveServer>
 {
     [Fact]
     public void Booting_against_an_unreachable_server_plays_offline_and_keeps_local_saves()

@@ -2,8 +2,7 @@ using Engine;
 using Orvane;
 using Orvane.Connector.Tests;
 
-[Collection(ServerCollection.Name)]
-public sealed class OverlayTests(LiveServer server)
+public sealed class OverlayTests(LiveServer server) : IClassFixture<LiveServer>
 {
     private static T Add<T>(ManagersRig rig, Action<T>? configure = null) where T : Component, new()
     {
@@ -118,6 +117,62 @@ public sealed class OverlayTests(LiveServer server)
         rig.RunUntil(() => rig.HasLog("[SaveManager] Completed successfully."));
         Assert.True(server.Server.Store.GamesOf(rig.Connector.uid).Single().Completed);
     }
+
+    [Fact]
+    public void A_successful_retry_in_the_load_overlay_loads_the_game_before_it_closes()
+    {
+        using var rig = new ManagersRig(server);
+        rig.LogIn(server.NewUser());
+        rig.Run(rig.Saves.NewGame(ManagersRig.Game(score: 7), new Ref<bool>(false)));
+        var overlay = Add<DisconnectedLoadUI>(rig);
+        overlay.gameObject.SetActive(true);
+        bool reconnected = false, failed = false;
+        overlay.OnReconnected.AddListener(() => reconnected = true);
+        overlay.onReconnectFailed.AddListener(() => failed = true);
+
+        overlay.RetryConnection();
+        rig.RunUntil(() => reconnected || failed);
+        Assert.True(reconnected);
+        Assert.False(overlay.gameObject.activeSelf);
+        Assert.True(rig.HasLog("[SaveManager] Loading game..."));
+        Assert.Equal(7, rig.Saves.CachedSave!.Score);
+    }
+
+    public static TheoryData<string, bool> WaysOut => new()
+    {
+        { "load: log out", true },
+        { "new: log out", true },
+        { "upload: go on without reporting", false },
+        { "voice-over: go on without it", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void A_way_out_closes_the_overlay_and_cancels_it_once(string wayOut, bool logsOut)
+    {
+        using var rig = new ManagersRig(server);
+        rig.LogIn(server.NewUser());
+        (DisconnectedUI overlay, Action leave) = wayOut.Split(':')[0] switch
+        {
+            "load" => Pick(Add<DisconnectedLoadUI>(rig), o => o.Logout()),
+            "new" => Pick(Add<DisconnectedNewUI>(rig), o => o.Logout()),
+            "upload" => Pick(Add<DisconnectedUploadUI>(rig), o => o.ContinueWithoutUploading()),
+            _ => Pick(Add<DisconnectedVoiceOverUI>(rig), o => o.ContinueWithoutVO()),
+        };
+        overlay.gameObject.SetActive(true);
+        int cancels = 0, others = 0;
+        overlay.OnCancel.AddListener(() => cancels++);
+        overlay.OnReconnected.AddListener(() => others++);
+        overlay.onReconnectFailed.AddListener(() => others++);
+
+        leave();
+        Assert.Equal(1, cancels);
+        Assert.Equal(0, others);
+        Assert.False(overlay.gameObject.activeSelf);
+        Assert.Equal(logsOut ? LoginStatus.NotLoggedIn : LoginStatus.LoggedIn, rig.Web.UserStatus);
+    }
+
+    private static (DisconnectedUI, Action) Pick<T>(T overlay, Action<T> leave) where T : DisconnectedUI => (overlay, () => leave(overlay));
 
     [Fact]
     public void The_new_game_and_voice_over_overlays_stay_up_on_a_failed_retry()

@@ -3,8 +3,7 @@ using Orvane;
 using Orvane.Connector.Tests;
 using VornData;
 
-[Collection(ServerCollection.Name)]
-public sealed class SaveManagerTests(LiveServer server)
+public sealed class SaveManagerTests(LiveServer server) : IClassFixture<LiveServer>
 {
     private static readonly DateTime T0 = new(2025, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 

@@ -2,8 +2,7 @@ using Engine.Platform;
 using Orvane;
 using Orvane.Connector.Tests;
 
-[Collection(ServerCollection.Name)]
-public sealed class WebManagerTests(LiveServer server)
+public sealed class WebManagerTests(LiveServer server) : IClassFixture<LiveServer>
 {
     [Fact]
     public void Boot_without_a_configuration_warns_fails_to_connect_and_plays_anonymously()
@@ -143,6 +142,69 @@ public sealed class WebManagerTests(LiveServer server)
         Assert.True(ok.Value);
         Assert.True(rig.HasLog("[WebManager] Orvane CompleteData skipped - no save data to complete"));
         Assert.Empty(server.ObservedSince(before));
+    }
+
+    private const string HEARTBEAT = "/tracking/heartbeat";
+
+    /// <summary>An operation, the path that answers with a fault (none: all answer), and the requests made.</summary>
+    public static TheoryData<string, string?, string[]> CallsOnADroppedConnection => new()
+    {
+        { "save", null, [HEARTBEAT, "/tracking/saveState", "/tracking/saveStats"] },
+        { "save", HEARTBEAT, [HEARTBEAT] },
+        { "save", "/tracking/saveState", [HEARTBEAT, "/tracking/saveState"] },
+        { "load", null, [HEARTBEAT, "/tracking/listSaves", "/tracking/resumeGame"] },
+        { "load", HEARTBEAT, [HEARTBEAT] },
+        { "load", "/tracking/listSaves", [HEARTBEAT, "/tracking/listSaves"] },
+        { "complete", null, [HEARTBEAT, "/tracking/saveStats", "/tracking/completeGame"] },
+        { "complete", HEARTBEAT, [HEARTBEAT] },
+        { "complete", "/tracking/saveStats", [HEARTBEAT, "/tracking/saveStats"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CallsOnADroppedConnection))]
+    public void A_call_on_a_dropped_connection_first_reconnects_through_the_heartbeat_and_is_not_made_when_that_fails(
+        string operation, string? broken, string[] requests)
+    {
+        using var rig = new ManagersRig(server);
+        rig.LogIn(server.NewUser());
+        rig.Run(rig.Web.NewData(ManagersRig.Game(), new Ref<bool>(false)));
+        rig.Run(rig.Web.LoadData(new Ref<SaveState?>(null), new Ref<bool>(false)));
+        // A changed statistic, so that a commit reaches the server.
+        rig.Web.SetStat("master", 1);
+        rig.Connector.Disconnect();
+        if (broken is not null) server.Override(broken, 500, "{\"error\":\"down\"}");
+        try
+        {
+            int before = server.Observed.Count;
+            var ok = new Ref<bool>(broken is not null);
+            SaveState kept = ManagersRig.Game(score: 3);
+            var state = new Ref<SaveState?>(kept);
+            rig.Run(operation switch
+            {
+                "save" => rig.Web.SaveData(ManagersRig.Game(), ok),
+                "load" => rig.Web.LoadData(state, ok),
+                _ => rig.Web.CompleteData(10, ok),
+            });
+
+            Assert.Equal(requests, server.ObservedSince(before).Select(r => r.Path));
+            Assert.Equal(broken is null, ok.Value);
+            Assert.Equal(broken != HEARTBEAT, rig.Connector.isConnected);
+            if (operation == "load")
+            {
+                // A load that never reached the server says nothing about the box; one the server failed empties it.
+                if (broken == HEARTBEAT) Assert.Same(kept, state.Value);
+                else if (broken is not null) Assert.Null(state.Value);
+                else Assert.NotSame(kept, Assert.IsType<PersistedState>(state.Value));
+            }
+
+            // Only the completion's own calls failing is reported as a failed completion.
+            bool completionFailed = operation == "complete" && broken is not null && broken != HEARTBEAT;
+            Assert.Equal(completionFailed, rig.HasLog("[WebManager] Orvane CompleteData failed!"));
+        }
+        finally
+        {
+            if (broken is not null) server.ClearOverride(broken);
+        }
     }
 
     [Fact]

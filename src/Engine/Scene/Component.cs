@@ -12,6 +12,7 @@ public abstract partial class Component
     internal bool awoken;
     internal bool started;
     internal bool isLive; // OnEnable has run and OnDisable has not
+    internal bool isSingleton; // registered in its world's singletons
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
     public RectTransform transform => gameObject.transform;
@@ -55,7 +56,7 @@ public abstract partial class Component
     internal void ResetForClone()
     {
         _gameObject = null;
-        awoken = started = isLive = false;
+        awoken = started = isLive = isSingleton = false;
         isDestroyed = false;
     }
 
@@ -102,6 +103,7 @@ public abstract partial class Component
         else if (isLive) { isLive = false; StopAllCoroutines(); Safe(OnDisable); }
         isDestroyed = true;
         if (awoken) Safe(OnDestroy);
+        if (isSingleton) world.singletons.RemoveEverywhere(this);
         world.KillTweensOf(this);
         if (deactivate) gameObject.RemoveComponentInternal(this);
     }

@@ -7,6 +7,9 @@ public sealed partial class World
     /// <summary>Work finished on other threads (web requests, page messages) waits here for the frame.</summary>
     public MainThreadQueue mainThread { get; } = new();
 
+    /// <summary>The world's single instances (its managers), one per type.</summary>
+    public Singletons singletons { get; } = new();
+
     /// <summary>Measures text for labels; the host sets the real font's measurer, tests keep the simple one.</summary>
     public Engine.Text.ITextMeasurer textMeasurer { get; set; } = Engine.Text.MonospaceTestMeasurer.Instance;
 

@@ -12,10 +12,10 @@ public sealed partial class AutoplayBot
     /// <summary>The game-over panels by object name, with the names the record gives them.</summary>
     public static readonly (string objectName, string panel)[] gameOverPanels =
     [
-        ("End Last Day", GameOverPanels.LAST_DAY),
-        ("End Integrity 100 Others Bad", GameOverPanels.INTEGRITY_PERFECT_OTHERS_BAD),
-        ("End All 100", GameOverPanels.ALL_PERFECT),
-        ("End Integrity 100 Others Good", GameOverPanels.INTEGRITY_PERFECT_OTHERS_GOOD),
+        (ObjectNames.END_LAST_DAY, GameOverPanels.LAST_DAY),
+        (ObjectNames.END_INTEGRITY_100_OTHERS_BAD, GameOverPanels.INTEGRITY_PERFECT_OTHERS_BAD),
+        (ObjectNames.END_ALL_100, GameOverPanels.ALL_PERFECT),
+        (ObjectNames.END_INTEGRITY_100_OTHERS_GOOD, GameOverPanels.INTEGRITY_PERFECT_OTHERS_GOOD),
     ];
 
     private int _retries;
@@ -63,45 +63,45 @@ public sealed partial class AutoplayBot
                 yield break;
             }
             if (RanOutWithoutPanels()) yield break;
-            if (Shown("Howto Prompt"))
+            if (Shown(ObjectNames.HOWTO_PROMPT))
             {
-                yield return Click(Control(_brain.acceptsTips ? "Howto Yes" : "Howto No", "Howto Prompt"));
+                yield return Click(Control(_brain.acceptsTips ? ObjectNames.HOWTO_YES : ObjectNames.HOWTO_NO, ObjectNames.HOWTO_PROMPT));
                 continue;
             }
-            if (Shown("Tutorial Popup"))
+            if (Shown(ObjectNames.TUTORIAL_POPUP))
             {
-                yield return Click(Control("Tutorial Popup Close", "Tutorial Popup"));
+                yield return Click(Control(ObjectNames.TUTORIAL_POPUP_CLOSE, ObjectNames.TUTORIAL_POPUP));
                 continue;
             }
-            if (Shown("Popup"))
+            if (Shown(ObjectNames.POPUP))
             {
-                yield return Click(Control("Popup Close", "Popup"));
+                yield return Click(Control(ObjectNames.POPUP_CLOSE, ObjectNames.POPUP));
                 continue;
             }
-            if (Shown("Retry Complete Dialog"))
+            if (Shown(ObjectNames.RETRY_COMPLETE_DIALOG))
             {
                 if (++_retries > MAX_RETRIES) Stuck("completing the game failed after every retry");
-                yield return Click(Control("Retry Button", "Retry Complete Dialog"));
+                yield return Click(Control(ObjectNames.RETRY_BUTTON, ObjectNames.RETRY_COMPLETE_DIALOG));
                 continue;
             }
-            if (Shown("End Game Overlay"))
+            if (Shown(ObjectNames.END_GAME_OVERLAY))
             {
                 yield return AnswerGameOver();
                 continue;
             }
-            if (Shown("Level Up"))
+            if (Shown(ObjectNames.LEVEL_UP))
             {
-                yield return Click(Control("Level Up Close", "Level Up"));
+                yield return Click(Control(ObjectNames.LEVEL_UP_CLOSE, ObjectNames.LEVEL_UP));
                 continue;
             }
-            if (Shown("End Of Day"))
+            if (Shown(ObjectNames.END_OF_DAY))
             {
-                yield return Click(Control("Recap Close", "End Of Day"));
+                yield return Click(Control(ObjectNames.RECAP_CLOSE, ObjectNames.END_OF_DAY));
                 continue;
             }
-            if (Shown("Report Feedback"))
+            if (Shown(ObjectNames.REPORT_FEEDBACK))
             {
-                yield return Click(Control("Report Close", "Report Feedback"));
+                yield return Click(Control(ObjectNames.REPORT_CLOSE, ObjectNames.REPORT_FEEDBACK));
                 continue;
             }
             if (ShownTip() is { } tip)
@@ -109,7 +109,7 @@ public sealed partial class AutoplayBot
                 yield return Click(tip);
                 continue;
             }
-            if (Shown("New Post Picker"))
+            if (Shown(ObjectNames.NEW_POST_PICKER))
             {
                 yield return Pick();
                 continue;
@@ -123,7 +123,7 @@ public sealed partial class AutoplayBot
     /// <summary>The "Got it" control of a how-to pointer on screen, if one can be pressed.</summary>
     private GameObject? ShownTip()
     {
-        foreach (var ok in _find.FindAll("Got It", "Howto"))
+        foreach (var ok in _find.FindAll(ObjectNames.GOT_IT, ObjectNames.HOWTO))
             if (_find.PressPoint(ok) is not null) return ok;
         return null;
     }
@@ -132,12 +132,12 @@ public sealed partial class AutoplayBot
     {
         foreach (var (objectName, panel) in gameOverPanels)
         {
-            var shown = Control(objectName, "End Game Overlay");
+            var shown = Control(objectName, ObjectNames.END_GAME_OVERLAY);
             if (!ControlFinder.IsShown(shown)) continue;
-            var keepPlaying = Control("Keep Playing", objectName);
+            var keepPlaying = Control(ObjectNames.KEEP_PLAYING, objectName);
             bool finish = BotDecisions.FinishesOn(_brain, panel, keepPlaying is not null);
             var pressed = new Ref<bool>();
-            yield return Click(finish ? Control("Finish Game", objectName) : keepPlaying, pressed);
+            yield return Click(finish ? Control(ObjectNames.FINISH_GAME, objectName) : keepPlaying, pressed);
             if (!pressed.value) yield break;
             var answered = new Ref<bool>();
             yield return Until(() => !ControlFinder.IsShown(shown) || game is not { isGameEnded: false }, VIEW_TIMEOUT, answered);
@@ -156,7 +156,7 @@ public sealed partial class AutoplayBot
     /// <summary>A build without game-over panels: the last night is over and nothing more can be played.</summary>
     private bool RanOutWithoutPanels()
     {
-        _hasGameOverPanels ??= _find.Exists("End Game Overlay");
+        _hasGameOverPanels ??= _find.Exists(ObjectNames.END_GAME_OVERLAY);
         var g = game!;
         var s = state!;
         if (_hasGameOverPanels.Value || s.day < g.nDaysInGame - 1 || s.nTicksLeft >= 0) return false;
@@ -183,15 +183,15 @@ public sealed partial class AutoplayBot
         {
             var slot = Control("Slot " + (GameplayController.FIRST_FEATURE_SLOT + f));
             look.featured[f] = EntryPost(GameplayController.FIRST_FEATURE_SLOT + f);
-            var tip = slot is null ? null : Control("Tutorial Box", slot.name);
+            var tip = slot is null ? null : Control(ObjectNames.TUTORIAL_BOX_PREFIX, slot.name);
             look.featureSlotOpen[f] = slot is not null && tip is null && s.stage >= (f == 0 ? Stage.Curator : Stage.Admin);
             if (tip?.GetComponent<TutorialController>() is { } tc && tc.tutorial is { } card && _readTips[f] != card.header)
                 look.unreadTip[f] = _find.PressPoint(tip) is not null;
         }
-        var wait = Control("Wait Button");
+        var wait = Control(ObjectNames.WAIT_BUTTON);
         look.canWait = _find.PressPoint(wait) is not null;
         look.isDayOver = s.nTicksLeft <= 0;
-        look.canPublish = _find.PressPoint(Control("New Post Button")) is not null;
+        look.canPublish = _find.PressPoint(Control(ObjectNames.NEW_POST_BUTTON)) is not null;
         return look;
     }
 
@@ -200,13 +200,13 @@ public sealed partial class AutoplayBot
     {
         var o = k >= GameplayController.FIRST_FEATURE_SLOT
             ? Control(feedEntryNames[k], "Slot " + k)
-            : Control(feedEntryNames[k], "Feed Column");
+            : Control(feedEntryNames[k], ObjectNames.FEED_COLUMN);
         return ControlFinder.IsShown(o) ? o!.GetComponent<FeedEntryController>()?.article : null;
     }
 
     private GameObject? EntryObject(int k) => k >= GameplayController.FIRST_FEATURE_SLOT
         ? Control(feedEntryNames[k], "Slot " + k)
-        : Control(feedEntryNames[k], "Feed Column");
+        : Control(feedEntryNames[k], ObjectNames.FEED_COLUMN);
 
     private IEnumerator Move(FeedMove move)
     {
@@ -216,7 +216,7 @@ public sealed partial class AutoplayBot
             case FeedMoveKind.Wait:
             case FeedMoveKind.EndDay:
             {
-                var button = Control("Wait Button");
+                var button = Control(ObjectNames.WAIT_BUTTON);
                 bool endsDay = s.nTicksLeft <= 0;
                 var pressed = new Ref<bool>();
                 yield return Click(button, pressed);
@@ -242,10 +242,10 @@ public sealed partial class AutoplayBot
             case FeedMoveKind.NewPost:
             {
                 var pressed = new Ref<bool>();
-                yield return Click(Control("New Post Button"), pressed);
+                yield return Click(Control(ObjectNames.NEW_POST_BUTTON), pressed);
                 if (!pressed.value) break;
                 var opened = new Ref<bool>();
-                yield return Until(() => ControlFinder.IsShown(Control("New Post Picker")), 30f, opened);
+                yield return Until(() => ControlFinder.IsShown(Control(ObjectNames.NEW_POST_PICKER)), 30f, opened);
                 if (opened.value) record.pickersOpened++;
                 break;
             }
@@ -255,18 +255,18 @@ public sealed partial class AutoplayBot
             case FeedMoveKind.ReadTip:
             {
                 var slot = "Slot " + (GameplayController.FIRST_FEATURE_SLOT + move.entry);
-                var box = Control("Tutorial Box", slot);
+                var box = Control(ObjectNames.TUTORIAL_BOX_PREFIX, slot);
                 var header = box?.GetComponent<TutorialController>()?.tutorial?.header;
                 var pressed = new Ref<bool>();
                 yield return Click(box, pressed);
                 _readTips[move.entry] = header;
                 if (!pressed.value) break;
                 var shown = new Ref<bool>();
-                yield return Until(() => ControlFinder.IsShown(Control("Tutorial Popup")), VIEW_TIMEOUT, shown);
+                yield return Until(() => ControlFinder.IsShown(Control(ObjectNames.TUTORIAL_POPUP)), VIEW_TIMEOUT, shown);
                 if (!shown.value) Stuck("the tutorial popup did not open");
                 record.tipsRead++;
                 yield return Seconds(0.5f);
-                yield return Click(Control("Tutorial Popup Close", "Tutorial Popup"));
+                yield return Click(Control(ObjectNames.TUTORIAL_POPUP_CLOSE, ObjectNames.TUTORIAL_POPUP));
                 break;
             }
         }
@@ -299,16 +299,16 @@ public sealed partial class AutoplayBot
 
     private IEnumerator Pick()
     {
-        var picker = Control("New Post Controller")?.GetComponent<NewPostController>();
+        var picker = Control(ObjectNames.NEW_POST_CONTROLLER)?.GetComponent<NewPostController>();
         var candidates = picker?.articles ?? [];
         int choice = BotDecisions.ChooseCandidate(_brain, candidates);
         var pressed = new Ref<bool>();
         if (choice >= 0)
         {
-            yield return Click(Control("Candidate " + choice, "New Post Picker"));
-            yield return Click(Control("Publish Button", "New Post Picker"), pressed);
+            yield return Click(Control(ObjectNames.Candidate(choice), ObjectNames.NEW_POST_PICKER));
+            yield return Click(Control(ObjectNames.PUBLISH_BUTTON, ObjectNames.NEW_POST_PICKER), pressed);
         }
-        else yield return Click(Control("Cancel", "New Post Picker"), pressed);
+        else yield return Click(Control(ObjectNames.CANCEL, ObjectNames.NEW_POST_PICKER), pressed);
         if (!pressed.value) Stuck("the new-post picker offers no control to press");
         if (choice < 0) yield break;
         var post = candidates[choice];

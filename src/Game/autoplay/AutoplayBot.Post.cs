@@ -3,7 +3,7 @@ using Engine;
 
 public sealed partial class AutoplayBot
 {
-    private const string POST_VIEW = "Post View";
+    private const string POST_VIEW = ObjectNames.POST_VIEW;
 
     /// <summary>After pressing a post: carries out the brain's plan with the post view's controls, then leaves the view.</summary>
     private IEnumerator InPostView(Article post)
@@ -17,9 +17,9 @@ public sealed partial class AutoplayBot
             post = post,
             stage = s.stage,
             ticksLeft = s.nTicksLeft,
-            canComment = opened.value && ControlFinder.IsShown(Control("Add Comment Button", POST_VIEW)),
-            canApprove = opened.value && ControlFinder.IsShown(Control("Approve Button", POST_VIEW)),
-            canReport = opened.value && ControlFinder.IsShown(Control("Report Tab Button", POST_VIEW)),
+            canComment = opened.value && ControlFinder.IsShown(Control(ObjectNames.ADD_COMMENT_BUTTON, POST_VIEW)),
+            canApprove = opened.value && ControlFinder.IsShown(Control(ObjectNames.APPROVE_BUTTON, POST_VIEW)),
+            canReport = opened.value && ControlFinder.IsShown(Control(ObjectNames.REPORT_TAB_BUTTON, POST_VIEW)),
             investigationRows = opened.value ? post.investigateOptions.Length : 0,
         };
         // One chance to report each post once reporting is open, so that a post kept after a report is not reported for ever.
@@ -30,23 +30,23 @@ public sealed partial class AutoplayBot
         if (plan.thumb != 0)
         {
             int before = post.playerLikeStatus;
-            yield return Press(plan.thumb > 0 ? "Like Button" : "Dislike Button");
+            yield return Press(plan.thumb > 0 ? ObjectNames.LIKE_BUTTON : "Dislike Button");
             if (post.playerLikeStatus != before) record.thumbs++;
         }
         if (plan.toggleApproval)
         {
             bool before = post.isApproved;
-            yield return Press("Approve Button");
+            yield return Press(ObjectNames.APPROVE_BUTTON);
             if (post.isApproved != before) record.approvalsToggled++;
         }
         if (plan.investigate.Count > 0)
         {
-            yield return Press("Investigate Tab Button");
+            yield return Press(ObjectNames.INVESTIGATE_TAB_BUTTON);
             foreach (int i in plan.investigate) yield return Investigate(post, i);
         }
         if (plan.comment != 0 && !post.isPlayerCommentPosted)
         {
-            yield return Press("Post Tab Button");
+            yield return Press(ObjectNames.POST_TAB_BUTTON);
             yield return Comment(post, plan.comment > 0);
         }
         if (plan.isReport && Shown(POST_VIEW))
@@ -54,7 +54,7 @@ public sealed partial class AutoplayBot
             yield return Report(post, plan.report!);
             yield break;
         }
-        if (Shown(POST_VIEW)) yield return Press("Return Button");
+        if (Shown(POST_VIEW)) yield return Press(ObjectNames.RETURN_BUTTON);
         var closed = new Ref<bool>();
         yield return Until(() => !Shown(POST_VIEW), VIEW_TIMEOUT, closed);
         if (!closed.value) Stuck("the post view did not close");
@@ -77,11 +77,11 @@ public sealed partial class AutoplayBot
     {
         var option = post.investigateOptions[index];
         if (option.isInvestigated) yield break;
-        var row = Control("Investigation Option " + index.ToString(System.Globalization.CultureInfo.InvariantCulture), "Investigate Options");
+        var row = Control(ObjectNames.InvestigationOption(index), ObjectNames.INVESTIGATE_OPTIONS);
         if (row is null) yield break;
         yield return Settle();
         var pressed = new Ref<bool>();
-        yield return Click(row.transform.Find("Query")?.gameObject, pressed);
+        yield return Click(row.transform.Find(ObjectNames.QUERY)?.gameObject, pressed);
         if (!pressed.value) yield break;
         // The search types its query, then the ticks pass under the lock.
         var done = new Ref<bool>();
@@ -95,44 +95,44 @@ public sealed partial class AutoplayBot
     private IEnumerator Comment(Article post, bool isPositive)
     {
         var pressed = new Ref<bool>();
-        yield return Press("Add Comment Button", pressed);
+        yield return Press(ObjectNames.ADD_COMMENT_BUTTON, pressed);
         if (!pressed.value) yield break;
         var choice = new Ref<bool>();
         yield return Until(() => Shown("Your comment Tab"), 30f, choice);
         if (!choice.value) yield break;
         record.commentChoicesOpened++;
-        yield return Press(isPositive ? "Post Positive Comment" : "Post Negative Comment");
+        yield return Press(isPositive ? ObjectNames.POST_POSITIVE_COMMENT : ObjectNames.POST_NEGATIVE_COMMENT);
         if (post.isPlayerCommentPosted) record.commentsPosted++;
     }
 
     private IEnumerator Report(Article post, bool[] marks)
     {
-        yield return Press("Report Tab Button");
+        yield return Press(ObjectNames.REPORT_TAB_BUTTON);
         for (int j = 0; j < marks.Length; j++)
-            if (marks[j] != post.isReported(j)) yield return Press("Rule Toggle " + j);
+            if (marks[j] != post.isReported(j)) yield return Press(ObjectNames.RuleToggle(j));
         if (!post.hasReport)
         {
-            yield return Press("Return Button");
+            yield return Press(ObjectNames.RETURN_BUTTON);
             yield break;
         }
         bool broken = post.hasViolation;
         var (right, wrong) = BotDecisions.CountMarks(post);
         var pressed = new Ref<bool>();
-        yield return Press("Report Submit", pressed);
+        yield return Press(ObjectNames.REPORT_SUBMIT, pressed);
         var dialog = new Ref<bool>();
-        yield return Until(() => Shown("Report Feedback"), 30f, dialog);
+        yield return Until(() => Shown(ObjectNames.REPORT_FEEDBACK), 30f, dialog);
         if (!dialog.value)
         {
-            if (Shown(POST_VIEW)) yield return Press("Return Button");
+            if (Shown(POST_VIEW)) yield return Press(ObjectNames.RETURN_BUTTON);
             yield break;
         }
         // The close control appears once the scoring has been counted up.
         var closable = new Ref<bool>();
-        yield return Until(() => _find.PressPoint(Control("Report Close", "Report Feedback")) is not null, 30f, closable);
+        yield return Until(() => _find.PressPoint(Control(ObjectNames.REPORT_CLOSE, ObjectNames.REPORT_FEEDBACK)) is not null, 30f, closable);
         if (!closable.value) Stuck("the report feedback offers no way to close it");
-        yield return Click(Control("Report Close", "Report Feedback"));
+        yield return Click(Control(ObjectNames.REPORT_CLOSE, ObjectNames.REPORT_FEEDBACK));
         var gone = new Ref<bool>();
-        yield return Until(() => !Shown("Report Feedback"), VIEW_TIMEOUT, gone);
+        yield return Until(() => !Shown(ObjectNames.REPORT_FEEDBACK), VIEW_TIMEOUT, gone);
         record.reports++;
         record.ruleMarksRight += right;
         record.ruleMarksWrong += wrong;

@@ -1,10 +1,10 @@
 /// <summary>
-/// Where the game core's sound requests go. The sound manager registers itself as <see cref="sink"/> when it is
-/// created; until one does (tests, headless runs) the requests are silent.
+/// Where the game core's sound requests go: the current world's sound manager, which registers itself as the
+/// world's <see cref="IGameSounds"/> when it is created; until one does (tests, headless runs) the requests are silent.
 /// </summary>
 public static class GameSounds
 {
-    public static IGameSounds? sink;
+    public static IGameSounds? sink => Engine.Singletons.OfCurrentWorld<IGameSounds>();
 
     public static void Whoosh() => sink?.Whoosh();
     public static void SelectOption() => sink?.SelectOption();

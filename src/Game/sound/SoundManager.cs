@@ -12,7 +12,8 @@ public sealed class SoundManager : Component, IGameSounds
 {
     public const float TYPING_INTERVAL = 0.2f;
 
-    public static SoundManager S { get; private set; } = null!;
+    /// <summary>The current world's SoundManager; null when it has none.</summary>
+    public static SoundManager S => Singletons.OfCurrentWorld<SoundManager>()!;
 
     public AudioClip? hover, click, whoosh, drawerOpen, drawerClose, postAppear, postDrag, postDrop, postPin,
         meterChange, optionSelect, timeout, notification, shortTimePassing, longTimePassing, dayEnd, spinning;
@@ -43,16 +44,11 @@ public sealed class SoundManager : Component, IGameSounds
 
     protected override void Awake()
     {
-        S = this;
-        GameSounds.sink = this;
+        world.singletons.Register(this);
+        world.singletons.Register<IGameSounds>(this);
     }
 
     protected override void Start() => TakeSources(force: true);
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(GameSounds.sink, this)) GameSounds.sink = null;
-    }
 
     // The first two sources on the object; also taken on first use, for callers that run before Start.
     private void TakeSources(bool force = false)

@@ -16,7 +16,8 @@ public sealed class SaveManager : Component
     /// <summary>Where an unreadable local save is moved, followed by its original key.</summary>
     public const string UNREADABLE_PREFIX = "_UNREADABLE";
 
-    public static SaveManager S { get; private set; } = null!;
+    /// <summary>The current world's SaveManager; null when it has none.</summary>
+    public static SaveManager S => Singletons.OfCurrentWorld<SaveManager>()!;
 
     public WebManager webManager = null!;
 
@@ -50,7 +51,7 @@ public sealed class SaveManager : Component
 
     protected override void Awake()
     {
-        S = this;
+        world.singletons.Register(this);
         SaveRecords.Register();
         webManager ??= GetComponent<WebManager>()!;
     }

@@ -18,7 +18,8 @@ public sealed partial class WebManager : Component
     public const string ANONYMOUS_NAME = "Anonymous User";
     public const string OFFLINE_NOTICE = "Playing offline: no web configuration.";
 
-    public static WebManager S { get; private set; } = null!;
+    /// <summary>The current world's WebManager; null when it has none.</summary>
+    public static WebManager S => Singletons.OfCurrentWorld<WebManager>()!;
 
     // ----- scene references and settings -----
 
@@ -66,7 +67,7 @@ public sealed partial class WebManager : Component
 
     protected override void Awake()
     {
-        S = this;
+        world.singletons.Register(this);
         SaveRecords.Register();
         m_Orvane ??= GetComponent<OrvaneConnector>()!;
         m_Pimbrel ??= GetComponent<PimbrelConnector>()!;

@@ -14,7 +14,8 @@ public sealed class Analytics : Component
 {
     private const string LOG = "[Analytics] ";
 
-    public static Analytics? S { get; private set; }
+    /// <summary>The current world's analytics; null when it has none.</summary>
+    public static Analytics? S => Singletons.OfCurrentWorld<Analytics>();
 
     /// <summary>Seconds of game time between two keep-alive events.</summary>
     public float m_AnalyticsKeepAliveInterval = 30f;
@@ -27,14 +28,9 @@ public sealed class Analytics : Component
     /// <summary>The running keep-alive routine, if any.</summary>
     public RoutineHandle? KeepAlive => m_KeepAlive;
 
-    protected override void Awake() => S = this;
+    protected override void Awake() => world.singletons.Register(this);
 
     protected override void Start() => Initialize();
-
-    protected override void OnDestroy()
-    {
-        if (S == this) S = null;
-    }
 
     /// <summary>Starts the keep-alive loop, replacing the one already running, so exactly one runs and its first event goes out now.</summary>
     public void Initialize()

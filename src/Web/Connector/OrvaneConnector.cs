@@ -38,6 +38,9 @@ public sealed partial class OrvaneConnector : Component
     /// <summary>Seconds a call may take before it ends as a transport error.</summary>
     public float _requestTimeout = 30f;
 
+    /// <summary>The clock the signatures' time stamps are read from.</summary>
+    public TimeProvider clock = TimeProvider.System;
+
     /// <summary>Development builds log every request body (with the password masked).</summary>
 #if DEBUG
     public bool developmentBuild = true;
@@ -239,17 +242,18 @@ public sealed partial class OrvaneConnector : Component
         }
 
         MainThreadQueue queue = MainThread;
+        queue.Expect();
         _ = Task.Run(() =>
         {
             try
             {
                 string text = File.ReadAllText(path);
-                queue.Post(() => LoadConfig_Success(text));
+                queue.Fulfil(() => LoadConfig_Success(text));
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 bool noConfigFile = exception is FileNotFoundException or DirectoryNotFoundException;
-                queue.Post(() => ConfigFailed(exception.Message, noConfigFile));
+                queue.Fulfil(() => ConfigFailed(exception.Message, noConfigFile));
             }
         });
     }
@@ -487,7 +491,7 @@ public sealed partial class OrvaneConnector : Component
 
     public string generateTimestamp()
     {
-        long seconds = (long)(DateTime.UtcNow - TIMESTAMP_ZERO).TotalSeconds;
+        long seconds = (long)(clock.GetUtcNow().UtcDateTime - TIMESTAMP_ZERO).TotalSeconds;
         return unchecked((int)seconds).ToString(CultureInfo.InvariantCulture);
     }
 

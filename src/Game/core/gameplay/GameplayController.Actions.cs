@@ -6,10 +6,10 @@ public sealed partial class GameplayController
     public const string WAIT_TEXT = "Wait";
     public const string END_DAY_TEXT = "End Day";
 
-    public GameObject? howtoView;
-    public GameObject? howtoNewPost;
-    public GameObject? howtoNewPostButton;
-    public GameObject? howtoFeature;
+    public GameObject howtoView => howtoTips.view;
+    public GameObject howtoNewPost => howtoTips.newPost;
+    public GameObject howtoNewPostButton => howtoTips.newPostButton;
+    public GameObject howtoFeature => howtoTips.feature;
 
     private void OpenPost(FeedEntryController entry, int k)
     {

@@ -9,23 +9,18 @@ public sealed partial class GameplayController
     public const string RECAP_TITLE_FORMAT = "Day {0} Recap";
     public const string BONUS_FORMAT = "{0}{1}";
 
-    // ----- the day recap and its story event -----
-    public GameObject? endOfDayPopup;
-    public Label? endOfDayTitleLabel;
-    public Image? endOfDayOldIntegrityImage;
-    public Image? endOfDayNewIntegrityImage;
-    public Image? endOfDayOldFocusImage;
-    public Image? endOfDayNewFocusImage;
-    public Image? endOfDayOldTrafficImage;
-    public Image? endOfDayNewTrafficImage;
-    public Button? endOfDayCloseButton;
-    public DayResultsTween? dayResultsTween;
-    public GameObject? storyEventView;
-    public Label? storyEventTitleLabel;
-    public Label? storyEventCopyBox;
-    public Label? storyEventBonusLabel;
-    public Image? storyEventImage;
-    public LevelUpTween? levelUpTween;
+    // ----- the day recap and its story event, and the level-up card -----
+    public RecapView recapView = null!;
+    public LevelUpView levelUpView = null!;
+
+    public GameObject endOfDayPopup => recapView.popup;
+    public Label endOfDayTitleLabel => recapView.titleLabel;
+    public Image endOfDayOldIntegrityImage => recapView.oldIntegrityImage;
+    public Image endOfDayNewIntegrityImage => recapView.newIntegrityImage;
+    public Button endOfDayCloseButton => recapView.closeButton;
+    public GameObject storyEventView => recapView.storyEvent.panel;
+    public Label storyEventBonusLabel => recapView.storyEvent.bonusLabel;
+    public LevelUpTween levelUpTween => levelUpView.tween;
 
     /// <summary>The story event told at the end of the last day, or null.</summary>
     public StoryEvent? toldStoryEvent { get; private set; }
@@ -77,48 +72,41 @@ public sealed partial class GameplayController
         isEndingDay = true;
         TellStoryEvent(DayRules.RecapStory(model));
 
-        if (endOfDayCloseButton is not null)
-        {
-            endOfDayCloseButton.onClick.RemoveAllListeners();
-            endOfDayCloseButton.onClick.AddListener(CloseEndOfDay);
-        }
-        if (endOfDayOldIntegrityImage is not null && endOfDayNewIntegrityImage is not null)
-            ConfigureEndOfDayWheel(endOfDayOldIntegrityImage, endOfDayNewIntegrityImage, state.yesterdayIntegrity, state.currentIntegrity);
-        if (endOfDayOldFocusImage is not null && endOfDayNewFocusImage is not null)
-            ConfigureEndOfDayWheel(endOfDayOldFocusImage, endOfDayNewFocusImage, state.yesterdayFocus, state.currentFocus);
-        if (endOfDayOldTrafficImage is not null && endOfDayNewTrafficImage is not null)
-            ConfigureEndOfDayWheel(endOfDayOldTrafficImage, endOfDayNewTrafficImage, state.yesterdayTraffic, state.currentTraffic);
+        var recap = recapView;
+        recap.closeButton.onClick.RemoveAllListeners();
+        recap.closeButton.onClick.AddListener(CloseEndOfDay);
+        ConfigureEndOfDayWheel(recap.oldIntegrityImage, recap.newIntegrityImage, state.yesterdayIntegrity, state.currentIntegrity);
+        ConfigureEndOfDayWheel(recap.oldFocusImage, recap.newFocusImage, state.yesterdayFocus, state.currentFocus);
+        ConfigureEndOfDayWheel(recap.oldTrafficImage, recap.newTrafficImage, state.yesterdayTraffic, state.currentTraffic);
 
-        if (endOfDayTitleLabel is not null) endOfDayTitleLabel.text = string.Format(CultureInfo.InvariantCulture, RECAP_TITLE_FORMAT, state.day + 1);
-        endOfDayPopup?.SetActive(true);
+        recap.titleLabel.text = string.Format(CultureInfo.InvariantCulture, RECAP_TITLE_FORMAT, state.day + 1);
+        recap.popup.SetActive(true);
 
         GameSounds.OpenDrawer();
-        if (dayResultsTween is not null)
-        {
-            dayResultsTween.container.DOKill();
-            dayResultsTween.fader.DOKill();
-            dayResultsTween.container.localScale = new System.Numerics.Vector3(0f, 0f, 1f);
-            dayResultsTween.container.DOScale(1f, 0.5f).SetEase(Ease.OutBack);
-            dayResultsTween.fader.DOFade(PopUpTween.DIM_ALPHA, 0.4f);
-        }
-        if (endOfDayPopup is null) CloseEndOfDay();
+        var tween = recap.resultsTween;
+        tween.container.DOKill();
+        tween.fader.DOKill();
+        tween.container.localScale = new System.Numerics.Vector3(0f, 0f, 1f);
+        tween.container.DOScale(1f, 0.5f).SetEase(Ease.OutBack);
+        tween.fader.DOFade(PopUpTween.DIM_ALPHA, 0.4f);
     }
 
     /// <summary>Fills the story event panel; the event was marked told when the night chose it.</summary>
     private void TellStoryEvent(StoryEvent? story)
     {
         toldStoryEvent = story;
+        var view = recapView.storyEvent;
         if (story is null)
         {
-            storyEventView?.SetActive(false);
+            view.panel.SetActive(false);
             _storyBonus = 0;
             return;
         }
-        storyEventView?.SetActive(true);
-        if (storyEventTitleLabel is not null) storyEventTitleLabel.text = story.title;
-        if (storyEventCopyBox is not null) storyEventCopyBox.text = story.localizedCopy;
-        if (storyEventImage is not null) SetPicture(storyEventImage, "StoryEvents/" + story.imageBasename);
-        if (storyEventBonusLabel is not null) storyEventBonusLabel.text = BonusText(story.score);
+        view.panel.SetActive(true);
+        view.titleLabel.text = story.title;
+        view.copyLabel.text = story.localizedCopy;
+        SetPicture(view.image, "StoryEvents/" + story.imageBasename);
+        view.bonusLabel.text = BonusText(story.score);
         _storyBonus = story.score;
     }
 
@@ -128,22 +116,22 @@ public sealed partial class GameplayController
 
     private void CloseEndOfDay()
     {
-        endOfDayCloseButton?.onClick.RemoveAllListeners();
+        recapView.closeButton.onClick.RemoveAllListeners();
         GameSounds.CloseDrawer();
         void Closed()
         {
             // A second close would pay the bonus twice; the record says whether this recap is still open.
             if (!DayRules.CloseRecap(model)) return;
-            endOfDayPopup?.SetActive(false);
+            recapView.popup.SetActive(false);
             _storyBonus = 0;
             isEndingDay = false;
             ToTomorrowOrGameover();
         }
-        if (dayResultsTween is null) { Closed(); return; }
-        dayResultsTween.container.DOKill();
-        dayResultsTween.fader.DOKill();
-        dayResultsTween.fader.DOFade(0f, 0.4f);
-        dayResultsTween.container.DOScale(0f, 0.3f).OnComplete(Closed);
+        var tween = recapView.resultsTween;
+        tween.container.DOKill();
+        tween.fader.DOKill();
+        tween.fader.DOFade(0f, 0.4f);
+        tween.container.DOScale(0f, 0.3f).OnComplete(Closed);
     }
 
     /// <summary>Draws a recap dial: the old value, and an arc over what was gained (from the old end) or lost (from the new end).</summary>
@@ -188,8 +176,7 @@ public sealed partial class GameplayController
     /// <summary>The new stage counts at once; what it opens is unlocked when the player closes the level-up card.</summary>
     private void Promote(Action unlock)
     {
-        if (levelUpTween is not null) levelUpTween.EnterAnim(unlock);
-        else unlock();
+        levelUpView.tween.EnterAnim(unlock);
     }
 
     public void UnlockGuest() { }

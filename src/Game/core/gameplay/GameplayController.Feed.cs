@@ -203,7 +203,7 @@ public sealed partial class GameplayController
         if (articles.Count < PICKER_CANDIDATES)
         {
             // Three candidates cannot be drawn from a smaller pool; say so on the button instead of failing.
-            if (newPostButtonLabel is not null) newPostButtonLabel.text = TOO_FEW_POSTS_MESSAGE;
+            newPostButtonLabel.text = TOO_FEW_POSTS_MESSAGE;
             return;
         }
         // The action lasts until the player has chosen; the picker's answer releases it.

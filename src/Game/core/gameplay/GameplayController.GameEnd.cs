@@ -11,19 +11,24 @@ public sealed partial class GameplayController
     public const string SAVING_MESSAGE = "Saving...";
 
     // ----- game over -----
-    public GameObject? endGameOverlay;
-    public GameObject? endLastDay;
-    public GameObject? endIntegrity100OthersBad;
-    public GameObject? endAll100;
-    public GameObject? endIntegrity100OthersGood;
-    public GameObject? retryCompleteDialog;
-    public Label? completeFailedLabel;
+    public GameOverView gameOverView = null!;
+
+    public GameObject endGameOverlay => gameOverView.overlay;
+    public GameObject endLastDay => gameOverView.lastDay;
+    public GameObject endIntegrity100OthersBad => gameOverView.integrity100OthersBad;
+    public GameObject endAll100 => gameOverView.all100;
+    public GameObject endIntegrity100OthersGood => gameOverView.integrity100OthersGood;
+    public GameObject retryCompleteDialog => gameOverView.retryDialog;
+    public Label completeFailedLabel => gameOverView.completeFailedLabel;
 
     // ----- the general message popup -----
-    public Label? popupHeader;
-    public Label? popupTitle;
-    public Label? popupCopy;
-    public Button? popupCloseButton;
+    public PopupView popupView = null!;
+
+    public GameObject popup => popupView.popup;
+    public Label popupHeader => popupView.headerLabel;
+    public Label popupTitle => popupView.titleLabel;
+    public Label popupCopy => popupView.copyLabel;
+    public Button popupCloseButton => popupView.closeButton;
 
     /// <summary>The panel the last recap ended on, or null when the game went on to the next day.</summary>
     public GameObject? shownGameOverPanel { get; private set; }
@@ -34,7 +39,7 @@ public sealed partial class GameplayController
 
     public void ToTomorrowOrGameover()
     {
-        foreach (var p in GameOverPanels) p?.SetActive(false);
+        foreach (var p in gameOverView.panels) p.SetActive(false);
         shownGameOverPanel = null;
         var choice = ChooseGameOverPanel();
         if (choice < 0)
@@ -48,23 +53,18 @@ public sealed partial class GameplayController
         StartCoroutine(SaveAndCommit());
     }
 
-    private GameObject?[] GameOverPanels => [endLastDay, endIntegrity100OthersBad, endAll100, endIntegrity100OthersGood];
-
     /// <summary>Shows game-over panel <paramref name="choice"/> (as <see cref="ChooseGameOverPanel"/> numbers them) and records it as open.</summary>
     private void ShowGameOverPanel(int choice)
     {
-        var panels = GameOverPanels;
-        foreach (var p in panels) p?.SetActive(false);
+        var panels = gameOverView.panels;
+        foreach (var p in panels) p.SetActive(false);
         state.openGameOverPanel = choice;
         var panel = panels[choice];
         shownGameOverPanel = panel;
-        panel?.SetActive(true);
-        if (endGameOverlay is not null)
-        {
-            if (endGameOverlay.GetComponent<PopUpTween>() is { } tween) tween.EnterAnim();
-            else endGameOverlay.SetActive(true);
-        }
-        if (panel is null) Log.Warning($"The game-over panel {choice} is missing from the scene; the game waits for a finish that cannot be asked for.");
+        panel.SetActive(true);
+        var overlay = gameOverView.overlay;
+        if (overlay.GetComponent<PopUpTween>() is { } tween) tween.EnterAnim();
+        else overlay.SetActive(true);
     }
 
     /// <summary>0 last day, 1 integrity perfect with another metric poor, 2 all perfect, 3 integrity perfect with the others good; -1 none.</summary>
@@ -75,10 +75,10 @@ public sealed partial class GameplayController
     {
         if (isFinishing || shownGameOverPanel is null || shownGameOverPanel == endLastDay) return;
         shownGameOverPanel = null;
-        if (endGameOverlay?.GetComponent<PopUpTween>() is { } tween) tween.CloseAnim(ToTomorrow);
+        if (endGameOverlay.GetComponent<PopUpTween>() is { } tween) tween.CloseAnim(ToTomorrow);
         else
         {
-            endGameOverlay?.SetActive(false);
+            endGameOverlay.SetActive(false);
             ToTomorrow();
         }
     }
@@ -96,7 +96,7 @@ public sealed partial class GameplayController
     {
         isFinishing = true;
         ShowLoading(FINALIZING_MESSAGE);
-        completeFailedLabel?.gameObject.SetActive(false);
+        completeFailedLabel.gameObject.SetActive(false);
         var success = new Ref<bool>(false);
         yield return SaveManager.S.CompleteGame(success);
         HideLoading();
@@ -106,8 +106,7 @@ public sealed partial class GameplayController
             yield break;
         }
         isFinishing = false;
-        if (retryCompleteDialog is null) yield break;
-        if (retryCompleteDialog.activeSelf) completeFailedLabel?.gameObject.SetActive(true);
+        if (retryCompleteDialog.activeSelf) completeFailedLabel.gameObject.SetActive(true);
         else if (retryCompleteDialog.GetComponent<PopUpTween>() is { } tween) tween.EnterAnim();
         else retryCompleteDialog.SetActive(true);
     }
@@ -166,22 +165,20 @@ public sealed partial class GameplayController
     /// <summary>A general message: header, an optional title and the copy; closing runs <paramref name="onClose"/> first.</summary>
     public void OpenPopup(string header, string title, string copy, Action? onClose)
     {
-        if (popup is null) return;
-        if (popupHeader is not null) popupHeader.text = header;
-        if (popupTitle is not null)
-        {
-            popupTitle.gameObject.SetActive(!string.IsNullOrEmpty(title));
-            popupTitle.text = title;
-        }
-        if (popupCopy is not null) popupCopy.text = copy;
+        var view = popupView;
+        view.headerLabel.text = header;
+        view.titleLabel.gameObject.SetActive(!string.IsNullOrEmpty(title));
+        view.titleLabel.text = title;
+        view.copyLabel.text = copy;
+        var popup = view.popup;
         var tween = popup.GetComponent<PopUpTween>();
         if (tween is not null) tween.EnterAnim();
         else popup.SetActive(true);
-        if (popupCloseButton is null) return;
-        popupCloseButton.onClick.RemoveAllListeners();
-        popupCloseButton.onClick.AddListener(() =>
+        var close = view.closeButton;
+        close.onClick.RemoveAllListeners();
+        close.onClick.AddListener(() =>
         {
-            popupCloseButton.onClick.RemoveAllListeners();
+            close.onClick.RemoveAllListeners();
             onClose?.Invoke();
             if (tween is not null) tween.CloseAnim();
             else popup.SetActive(false);

@@ -6,11 +6,13 @@ using VornRoutine;
 public sealed partial class GameplayController
 {
     // ----- the report feedback dialog -----
-    public Label? reportFeedbackTitleLabel;
-    public Label? reportFeedbackCopy;
-    public Button? reportFeedbackCloseButton;
-    public ReportFeedbackTween? reportFeedbackTween;
-    public ReportFeedbackAnim? reportAnimator;
+    public ReportFeedbackView reportFeedbackDialog = null!;
+
+    public GameObject reportFeedbackView => reportFeedbackDialog.view;
+    public Label reportFeedbackTitleLabel => reportFeedbackDialog.titleLabel;
+    public Button reportFeedbackCloseButton => reportFeedbackDialog.closeButton;
+    public ReportFeedbackTween reportFeedbackTween => reportFeedbackDialog.tween;
+    public ReportFeedbackAnim reportAnimator => reportFeedbackDialog.animator;
     public Sprite?[] brokenRuleSprites = [];
     public Sprite?[] unbrokenRuleSprites = [];
 
@@ -30,22 +32,23 @@ public sealed partial class GameplayController
         var post = feed[feedIndex] ?? reported;
         if (post is null) yield break;
 
-        if (reportFeedbackTitleLabel is not null) reportFeedbackTitleLabel.text = ReportRules.Heading(post, parameters);
+        var dialog = reportFeedbackDialog;
+        dialog.titleLabel.text = ReportRules.Heading(post, parameters);
 
         var scores = ScoreReport(post, parameters);
         int total = ReportRules.Judge(model, post, scores);
+        var anim = dialog.animator;
         for (int i = 0; i < scores.Length; i++)
         {
             bool v = post.isViolation(i), r = post.isReported(i);
-            if (reportAnimator is null) continue;
-            if (i < reportAnimator.givenScores.Length) reportAnimator.givenScores[i] = scores[i];
-            if (i < reportAnimator.postIconSprites.Length) reportAnimator.postIconSprites[i].sprite = RuleSprite(i, v);
-            if (i < reportAnimator.yourIconSprites.Length) reportAnimator.yourIconSprites[i].sprite = RuleSprite(i, r);
+            if (i < anim.givenScores.Length) anim.givenScores[i] = scores[i];
+            if (i < anim.postIconSprites.Length) anim.postIconSprites[i].sprite = RuleSprite(i, v);
+            if (i < anim.yourIconSprites.Length) anim.yourIconSprites[i].sprite = RuleSprite(i, r);
         }
 
         WebManager.S.LogEvent("postReported", ("postName", post.headline), ("reportScore", total.ToString(CultureInfo.InvariantCulture)));
 
-        if (reportFeedbackCopy is not null) reportFeedbackCopy.text = ReportMessage(post);
+        dialog.copyLabel.text = ReportMessage(post);
 
         bool isClosed = false;
         RoutineHandle? fill = null;
@@ -54,8 +57,7 @@ public sealed partial class GameplayController
             // The close button can be pressed again while the dialog shrinks; the report counts once.
             if (isClosed) return;
             isClosed = true;
-            if (reportFeedbackTween is not null) reportFeedbackTween.CloseAnim();
-            else reportFeedbackView?.SetActive(false);
+            dialog.tween.CloseAnim();
             Synchronize(true);
             var removal = ReportRules.Close(model, post, feedIndex);
             if (!post.hasViolation) entry.Synchronize();
@@ -67,18 +69,9 @@ public sealed partial class GameplayController
         _pendingReport = pending;
         try
         {
-            if (reportFeedbackView is null || reportFeedbackCloseButton is null)
-            {
-                // No dialog to count the points up: they go to the score at once.
-                PayReportPoints(total);
-                OnFeedbackClosed();
-            }
-            else
-            {
-                reportFeedbackCloseButton.onClick.RemoveAllListeners();
-                reportFeedbackCloseButton.onClick.AddListener(OnFeedbackClosed);
-                reportFeedbackView.SetActive(true);
-            }
+            dialog.closeButton.onClick.RemoveAllListeners();
+            dialog.closeButton.onClick.AddListener(OnFeedbackClosed);
+            dialog.view.SetActive(true);
             while (!isClosed) yield return null;
             if (fill is not null) yield return fill;
         }

@@ -7,11 +7,13 @@ public sealed partial class GameplayController
 {
     public const float START_DELAY = 3f;
 
-    // The prompt that asks whether the player wants tips (how-to steps).
-    public GameObject? howtoPrompt;
-    public Button? howtoYesButton;
-    public Button? howtoNoButton;
-    public GameObject? howtoInitialTip;
+    // The prompt that asks whether the player wants tips (how-to steps), and the tips.
+    public HowtoView howtoTips = null!;
+
+    public GameObject howtoPrompt => howtoTips.prompt;
+    public Button howtoYesButton => howtoTips.yesButton;
+    public Button howtoNoButton => howtoTips.noButton;
+    public GameObject howtoInitialTip => howtoTips.initialTip;
     public MainTween? mainTween;
 
     private IEnumerator CoStart()
@@ -41,7 +43,7 @@ public sealed partial class GameplayController
     /// </summary>
     private void ResumeAfterNight()
     {
-        if (state.openGameOverPanel >= 0 && state.openGameOverPanel < GameOverPanels.Length)
+        if (state.openGameOverPanel >= 0 && state.openGameOverPanel < gameOverView.panels.Length)
         {
             ShowGameOverPanel(state.openGameOverPanel);
             return;
@@ -68,7 +70,7 @@ public sealed partial class GameplayController
 
         newPostButtonBox.SetActive(false);
         feedView.SetActive(true);
-        if (siteTitle is not null) siteTitle.text = parameters.siteName;
+        sidebarView.siteTitle.text = parameters.siteName;
 
         waitWheel.cost = parameters.waitTicks;
         newPostWheel.cost = parameters.newPostTicks;
@@ -76,8 +78,8 @@ public sealed partial class GameplayController
         reportWheel.cost = parameters.reportTicks;
         dayWheel.cost = 0;
 
-        foreach (var label in new[] { popupAdminUsernameLabel, reportAdminUsernameLabel, endOfDayAdminUsernameLabel })
-            if (label is not null) label.text = otherUsers.adminUsername;
+        foreach (var label in new[] { popupView.adminUsernameLabel, reportFeedbackDialog.adminUsernameLabel, recapView.adminUsernameLabel })
+            label.text = otherUsers.adminUsername;
 
         feedSlotYs.Clear();
         feedEntryControllers.Clear();
@@ -87,7 +89,7 @@ public sealed partial class GameplayController
             bool isFeature = k >= FIRST_FEATURE_SLOT;
             var template = isFeature ? featureItemPrefab : feedItemPrefab;
             var entryObject = template.Instantiate(slots[k]);
-            entryObject.name = string.Format(CultureInfo.InvariantCulture, isFeature ? "Feature {0}" : "Feed {0}",
+            entryObject.name = string.Format(CultureInfo.InvariantCulture, isFeature ? ObjectNames.FEATURE_ENTRY_FORMAT : ObjectNames.FEED_ENTRY_FORMAT,
                 SLOT_LETTERS[isFeature ? k - FIRST_FEATURE_SLOT : k]);
             var controller = entryObject.GetComponent<FeedEntryController>()
                 ?? throw new InvalidOperationException($"The entry template '{template.name}' has no FeedEntryController.");
@@ -131,10 +133,10 @@ public sealed partial class GameplayController
 
     private void FinishLoading()
     {
-        if (integrityHundredOthersBadLabel is not null) integrityHundredOthersBadLabel.text = ExpandFields(endgame.integrityHundredOthersBad);
-        if (integrityHundredOthersOkayLabel is not null) integrityHundredOthersOkayLabel.text = ExpandFields(endgame.integrityHundredOthersOkay);
-        if (allHundredLabel is not null) allHundredLabel.text = ExpandFields(endgame.allHundred);
-        if (noMoreDaysLabel is not null) noMoreDaysLabel.text = ExpandFields(endgame.noMoreDays);
+        gameOverView.integrityHundredOthersBadLabel.text = ExpandFields(endgame.integrityHundredOthersBad);
+        gameOverView.integrityHundredOthersOkayLabel.text = ExpandFields(endgame.integrityHundredOthersOkay);
+        gameOverView.allHundredLabel.text = ExpandFields(endgame.allHundred);
+        gameOverView.noMoreDaysLabel.text = ExpandFields(endgame.noMoreDays);
 
         waitButton.SetActive(state.hasSeenWait);
 
@@ -144,6 +146,7 @@ public sealed partial class GameplayController
             int entry = sidebarText.Length - 5 + k;
             if (entry >= 0 && k + 1 < rules.intro.Length) sidebarText[entry].copy = rules.intro[k + 1].mainCopy.Replace("%%TOPIC%%", topic);
         }
+        var (metricSections, ruleSections) = (sidebarView.metricSections, sidebarView.ruleSections);
         for (int j = 0; j < metricSections.Length && j < sidebarText.Length; j++) ShowSection(metricSections[j], sidebarText[j]);
         for (int j = 0; j < ruleSections.Length && j + metricSections.Length < sidebarText.Length; j++)
             ShowSection(ruleSections[j], sidebarText[j + metricSections.Length]);
@@ -158,13 +161,13 @@ public sealed partial class GameplayController
         foreach (var label in textsWithTopic) label.text = label.text.Replace("%%TOPIC%%", topic);
         foreach (var label in textsWithSiteName) label.text = label.text.Replace("%%SITENAME%%", parameters.siteName);
 
-        if (usernameLabel is not null) usernameLabel.text = state.username;
-        if (levelUpUsernameLabel is not null) levelUpUsernameLabel.text = state.username;
+        headerView.usernameLabel.text = state.username;
+        levelUpView.usernameLabel.text = state.username;
         if (state.playerIndex >= 0 && state.playerIndex < parameters.avatars.Length)
         {
             var avatar = parameters.avatars[state.playerIndex];
-            if (avatarImage is not null) SetPicture(avatarImage, avatar.mini);
-            if (levelUpAvatarImage is not null) SetPicture(levelUpAvatarImage, avatar.full);
+            SetPicture(headerView.avatarImage, avatar.mini);
+            SetPicture(levelUpView.avatarImage, avatar.full);
         }
 
         Synchronize(true);
@@ -195,17 +198,16 @@ public sealed partial class GameplayController
 
     private void ShowHowtoPrompt()
     {
-        if (howtoPrompt is null) return;
-        howtoYesButton?.onClick.RemoveAllListeners();
-        howtoNoButton?.onClick.RemoveAllListeners();
-        howtoYesButton?.onClick.AddListener(() =>
+        howtoYesButton.onClick.RemoveAllListeners();
+        howtoNoButton.onClick.RemoveAllListeners();
+        howtoYesButton.onClick.AddListener(() =>
         {
             state.showHowto = true;
-            howtoInitialTip?.SetActive(true);
+            howtoInitialTip.SetActive(true);
             state.hasSeenHowtoPrompt = true;
             howtoPrompt.SetActive(false);
         });
-        howtoNoButton?.onClick.AddListener(() =>
+        howtoNoButton.onClick.AddListener(() =>
         {
             state.showHowto = false;
             waitButton.SetActive(true);

@@ -67,12 +67,9 @@ public sealed partial class GameplayController
     public void Synchronize(bool isDayUpdated)
     {
         RedrawShownEntries();
-        if (scoreLabel is not null) scoreLabel.text = string.Format(CultureInfo.InvariantCulture, SCORE_FORMAT, state.impactPoints);
-        if (stageLabel is not null)
-        {
-            int stage = (int)state.stage;
-            stageLabel.text = stage < parameters.stageNames.Length ? parameters.stageNames[stage] : state.stage.ToString();
-        }
+        scoreLabel.text = string.Format(CultureInfo.InvariantCulture, SCORE_FORMAT, state.impactPoints);
+        int stage = (int)state.stage;
+        stageLabel.text = stage < parameters.stageNames.Length ? parameters.stageNames[stage] : state.stage.ToString();
         SynchronizeWheels(isDayUpdated);
     }
 
@@ -93,9 +90,10 @@ public sealed partial class GameplayController
 
     public void SynchronizeMetricWheels()
     {
-        _wheelTasks[0] = Restart(_wheelTasks[0], AnimateWheelChange(integrityWheel, integrityDeltaWheel, state.currentIntegrity));
-        _wheelTasks[1] = Restart(_wheelTasks[1], AnimateWheelChange(focusWheel, focusDeltaWheel, state.currentFocus));
-        _wheelTasks[2] = Restart(_wheelTasks[2], AnimateWheelChange(trafficWheel, trafficDeltaWheel, state.currentTraffic));
+        var dials = sidebarView.dials;
+        _wheelTasks[0] = Restart(_wheelTasks[0], AnimateWheelChange(dials.integrityWheel, dials.integrityDeltaWheel, state.currentIntegrity));
+        _wheelTasks[1] = Restart(_wheelTasks[1], AnimateWheelChange(dials.focusWheel, dials.focusDeltaWheel, state.currentFocus));
+        _wheelTasks[2] = Restart(_wheelTasks[2], AnimateWheelChange(dials.trafficWheel, dials.trafficDeltaWheel, state.currentTraffic));
     }
 
     // A dial's change animation that is still running when the next one starts would fight it over the fill.

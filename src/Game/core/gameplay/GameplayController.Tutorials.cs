@@ -3,12 +3,20 @@ using Engine;
 public sealed partial class GameplayController
 {
     // ----- how-to pointers (howtoView, howtoNewPost, howtoNewPostButton and howtoFeature sit with the actions) -----
-    public GameObject? howtoInvestigate;
-    public GameObject? howtoWait;
-    public GameObject? howtoReport;
-    public GameObject? howtoComment;
-    public GameObject? howtoAddCommentButton;
-    public GameObject? howtoReportButton;
+    public GameObject howtoInvestigate => howtoTips.investigate;
+    public GameObject howtoWait => howtoTips.wait;
+    public GameObject howtoReport => howtoTips.report;
+    public GameObject howtoComment => howtoTips.comment;
+    public GameObject howtoAddCommentButton => howtoTips.addCommentButton;
+    public GameObject howtoReportButton => howtoTips.reportButton;
+
+    // ----- the tutorial card's popup -----
+    public TutorialPopupView tutorialPopupView = null!;
+
+    public GameObject tutorialPopup => tutorialPopupView.popup;
+    public Label tutorialPopupTitle => tutorialPopupView.titleLabel;
+    public Label tutorialPopupCopy => tutorialPopupView.copyLabel;
+    public Button tutorialPopupCloseButton => tutorialPopupView.closeButton;
 
     /// <summary>Shows a pointer once: only with guidance on and while its flag is clear; then sets the flag.</summary>
     private bool HowtoStep(bool hasSeen, GameObject? pointer, Action markSeen)
@@ -58,7 +66,7 @@ public sealed partial class GameplayController
     {
         if (tutorialPrefab is null || tutorials[slotIndex].Length == 0) return;
         var box = tutorialPrefab.Instantiate(slots[FIRST_FEATURE_SLOT + slotIndex]);
-        box.name = $"Tutorial Box {slotIndex}";
+        box.name = ObjectNames.TutorialBox(slotIndex);
         var controller = box.GetComponent<TutorialController>()
             ?? throw new InvalidOperationException($"The tutorial template '{tutorialPrefab.name}' has no TutorialController.");
         tutorialBoxes[slotIndex] = box;
@@ -89,21 +97,18 @@ public sealed partial class GameplayController
 
     public void OpenTutorialPopup(Tutorial tutorial)
     {
-        if (tutorialPopup is null) return;
-        if (tutorialPopupTitle is not null) tutorialPopupTitle.text = tutorial.header;
-        if (tutorialPopupCopy is not null) tutorialPopupCopy.text = ExpandFields(tutorial.copy);
-        var tween = tutorialPopup.GetComponent<PopUpTween>();
+        var view = tutorialPopupView;
+        view.titleLabel.text = tutorial.header;
+        view.copyLabel.text = ExpandFields(tutorial.copy);
+        var tween = view.popup.GetComponent<PopUpTween>();
         if (tween is not null) tween.EnterAnim();
-        else tutorialPopup.SetActive(true);
-        if (tutorialImage is not null) SetPicture(tutorialImage, "Tutorial/" + tutorial.imageBasename);
-        if (tutorialPopupCloseButton is not null)
+        else view.popup.SetActive(true);
+        SetPicture(view.image, "Tutorial/" + tutorial.imageBasename);
+        view.closeButton.onClick.RemoveAllListeners();
+        view.closeButton.onClick.AddListener(() =>
         {
-            tutorialPopupCloseButton.onClick.RemoveAllListeners();
-            tutorialPopupCloseButton.onClick.AddListener(() =>
-            {
-                if (tween is not null) tween.CloseAnim();
-                else tutorialPopup.SetActive(false);
-            });
-        }
+            if (tween is not null) tween.CloseAnim();
+            else view.popup.SetActive(false);
+        });
     }
 }

@@ -7,7 +7,8 @@ using VornRoutine;
 /// </summary>
 public sealed partial class GameplayController : Component
 {
-    public static GameplayController S { get; private set; } = null!;
+    /// <summary>The current world's GameplayController; null when it has none.</summary>
+    public static GameplayController S => Singletons.OfCurrentWorld<GameplayController>()!;
 
     public const int FEED_SLOTS = Feed.FEED_SLOTS;
     public const int FIRST_FEATURE_SLOT = Feed.FIRST_FEATURE;
@@ -24,38 +25,35 @@ public sealed partial class GameplayController : Component
     public TextAsset tutorialsJson = null!;
     public TextAsset endgameJson = null!;
 
-    // ----- header -----
-    public Label? siteTitle;
-    public Label dayLabel = null!;
-    public Label? usernameLabel;
-    public Label? scoreLabel;
-    public Label? stageLabel;
-    public Image? avatarImage;
+    // ----- header and the waiting panel -----
+    public HeaderView headerView = null!;
     public Label[] textsWithTopic = [];
     public Label[] textsWithSiteName = [];
 
-    // ----- sidebar -----
-    public Section[] metricSections = [];
-    public Section[] ruleSections = [];
+    public Label dayLabel => headerView.dayLabel;
+    public Label scoreLabel => headerView.scoreLabel;
+    public Label stageLabel => headerView.stageLabel;
+    public GameObject loadingOverlay => headerView.loadingOverlay;
+    public Label loadingStatusLabel => headerView.loadingStatusLabel;
 
-    // ----- metric dials -----
-    public Image integrityWheel = null!;
-    public Image focusWheel = null!;
-    public Image trafficWheel = null!;
-    public Image integrityDeltaWheel = null!;
-    public Image focusDeltaWheel = null!;
-    public Image trafficDeltaWheel = null!;
+    // ----- sidebar and its metric dials -----
+    public SidebarView sidebarView = null!;
+
+    public Image integrityWheel => sidebarView.dials.integrityWheel;
+    public Image integrityDeltaWheel => sidebarView.dials.integrityDeltaWheel;
 
     // ----- time dials and action buttons -----
-    public WheelController waitWheel = null!;
-    public WheelController newPostWheel = null!;
+    public ActionBarView actionBarView = null!;
     public WheelController addCommentWheel = null!;
     public WheelController reportWheel = null!;
-    public WheelController dayWheel = null!;
-    public GameObject waitButton = null!;
-    public Label waitButtonLabel = null!;
-    public GameObject newPostButtonBox = null!;
-    public Label? newPostButtonLabel;
+
+    public WheelController waitWheel => actionBarView.waitWheel;
+    public WheelController newPostWheel => actionBarView.newPostWheel;
+    public WheelController dayWheel => actionBarView.dayWheel;
+    public GameObject waitButton => actionBarView.waitButton;
+    public Label waitButtonLabel => actionBarView.waitButtonLabel;
+    public GameObject newPostButtonBox => actionBarView.newPostButtonBox;
+    public Label newPostButtonLabel => actionBarView.newPostButtonLabel;
 
     // ----- feed -----
     public RectTransform[] slots = [];
@@ -64,28 +62,9 @@ public sealed partial class GameplayController : Component
     public Template featureItemPrefab = null!;
     public GameObject feedView = null!;
     public GameObject lockOverlay = null!;
-    public GameObject loadingOverlay = null!;
-    public Label loadingStatusLabel = null!;
 
     // ----- other views -----
-    public GameObject? popup;
-    public GameObject? reportFeedbackView;
-    public GameObject? howtoParent;
-    public Label? popupAdminUsernameLabel;
-    public Label? reportAdminUsernameLabel;
-    public Label? endOfDayAdminUsernameLabel;
-    public Label? levelUpUsernameLabel;
-    public Image? levelUpAvatarImage;
-    public Label? integrityHundredOthersBadLabel;
-    public Label? integrityHundredOthersOkayLabel;
-    public Label? allHundredLabel;
-    public Label? noMoreDaysLabel;
     public Template? tutorialPrefab;
-    public GameObject? tutorialPopup;
-    public Label? tutorialPopupTitle;
-    public Label? tutorialPopupCopy;
-    public Image? tutorialImage;
-    public Button? tutorialPopupCloseButton;
 
     // ----- runtime -----
     /// <summary>The game the feed shows: the record, the content, where every post is; the rules work on it.</summary>
@@ -139,17 +118,17 @@ public sealed partial class GameplayController : Component
     protected override void Awake()
     {
         feedButtonInteractable = true;
-        S = this;
+        world.singletons.Register(this);
     }
 
     protected override void Start()
     {
         Lock();
-        popup?.SetActive(false);
+        popup.SetActive(false);
         feedView.SetActive(false);
-        reportFeedbackView?.SetActive(false);
+        reportFeedbackView.SetActive(false);
         waitButton.SetActive(false);
-        howtoParent?.SetActive(true);
+        howtoTips.parent.SetActive(true);
         ShowLoading(parameters.loadMessage);
         StartCoroutine(CoStart());
     }

@@ -6,7 +6,8 @@ using Orvane;
 /// <summary>The root of the long-lived managers; it survives every scene change.</summary>
 public sealed class ManagersController : Component
 {
-    public static ManagersController S { get; private set; } = null!;
+    /// <summary>The current world's ManagersController; null when it has none.</summary>
+    public static ManagersController S => Singletons.OfCurrentWorld<ManagersController>()!;
 
     public bool isInitialized { get; private set; }
 
@@ -16,7 +17,7 @@ public sealed class ManagersController : Component
     /// <summary>A user the boot logs in and confirms (the program's --login); none for the usual flow.</summary>
     public (string name, string password)? login;
 
-    protected override void Awake() => S = this;
+    protected override void Awake() => world.singletons.Register(this);
 
     protected override void Start() => GameObject.DontDestroyOnLoad(gameObject);
 

@@ -7,7 +7,8 @@ public sealed class StateManager : Component
 {
     private const string LOG = "[StateManager] ";
 
-    public static StateManager S { get; private set; } = null!;
+    /// <summary>The current world's StateManager; null when it has none.</summary>
+    public static StateManager S => Singletons.OfCurrentWorld<StateManager>()!;
 
     /// <summary>The live record; the managers scene sets its designer values.</summary>
     public PersistedState state = new();
@@ -17,7 +18,7 @@ public sealed class StateManager : Component
 
     protected override void Awake()
     {
-        S = this;
+        world.singletons.Register(this);
         SaveRecords.Register();
         defaults = Serializer.Write(state);
     }

@@ -42,10 +42,10 @@ public static class FeedScene
         var feedView = new GameObject("Feed View", t);
         feedView.transform.Stretch();
         g.feedView = feedView;
-        BuildSidebar(feedView.transform, g);
-        BuildHeader(feedView.transform, g);
+        g.sidebarView = BuildSidebar(feedView.transform, g);
+        g.headerView = BuildHeader(feedView.transform, g);
         BuildFeed(feedView.transform, g);
-        BuildActionBar(feedView.transform, g);
+        g.actionBarView = BuildActionBar(feedView.transform);
         BuildHiddenViews(t, g);
         BuildOverlays(t, g);
         controllerObject.SetActive(true);
@@ -62,14 +62,14 @@ public static class FeedScene
             resources.RegisterSpriteSheet(ShapeSprites.Sheet("icon_star_white_small", [ShapeSprites.Star(32)]));
     }
 
-    private static void BuildSidebar(RectTransform parent, GameplayController g)
+    private static SidebarView BuildSidebar(RectTransform parent, GameplayController g)
     {
         var bar = Ui.Box(parent, "Sidebar", 0, 0, SIDEBAR_WIDTH, 720, Palette.card);
         var b = bar.rectTransform;
         var logo = Ui.Box(b, "Logo", 24, 20, 32, 32, Palette.slate);
         logo.sprite = ShapeSprites.Circle(32);
         var initial = Ui.Text(logo.rectTransform, "Initial", "", 0, 0, 32, 32, 15, FontWeight.Bold, Color.white, HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
-        g.siteTitle = Ui.Text(b, "Site Title", "", 66, 18, 170, 36, 20, FontWeight.Bold, vertical: VerticalTextAlignment.Middle);
+        var siteTitle = Ui.Text(b, "Site Title", "", 66, 18, 170, 36, 20, FontWeight.Bold, vertical: VerticalTextAlignment.Middle);
         var initialText = initial;
         g.textsWithSiteName = [];
         Ui.Text(b, "Site Health", "SITE HEALTH", 24, 84, 190, 16, 11, FontWeight.SemiBold, Palette.secondaryInk);
@@ -90,15 +90,19 @@ public static class FeedScene
             Ui.Text(b, metrics[i].name + " Caption", metrics[i].name, 118, top + 14, 110, 22, 16, FontWeight.SemiBold);
             readouts.metricChanges[i] = Ui.Text(b, metrics[i].name + " Change", "", 118, top + 40, 110, 18, 12, color: Palette.secondaryInk);
         }
-        g.integrityWheel = wheels[0]; g.trafficWheel = wheels[1]; g.focusWheel = wheels[2];
-        g.integrityDeltaWheel = deltas[0]; g.trafficDeltaWheel = deltas[1]; g.focusDeltaWheel = deltas[2];
+        var dials = new DialsView
+        {
+            integrityWheel = wheels[0], trafficWheel = wheels[1], focusWheel = wheels[2],
+            integrityDeltaWheel = deltas[0], trafficDeltaWheel = deltas[1], focusDeltaWheel = deltas[2],
+        };
 
         Ui.Box(b, "Sidebar Divider", 24, 392, 192, 1, Palette.divider);
-        var metricDrawer = BuildDrawer(parent, "Metrics Drawer", 3, out g.metricSections);
-        var rulesDrawer = BuildDrawer(parent, "Rules Drawer", 5, out g.ruleSections);
+        var metricDrawer = BuildDrawer(parent, "Metrics Drawer", 3, out var metricSections);
+        var rulesDrawer = BuildDrawer(parent, "Rules Drawer", 5, out var ruleSections);
         DrawerButton(b, "How the metrics work", 408, metricDrawer, rulesDrawer);
         DrawerButton(b, "Site rules", 456, rulesDrawer, metricDrawer);
         initialText.text = g.parameters.siteName.Length > 0 ? g.parameters.siteName[..1] : "";
+        return new SidebarView { siteTitle = siteTitle, dials = dials, metricSections = metricSections, ruleSections = ruleSections };
     }
 
     private static void DrawerButton(RectTransform parent, string caption, float top, GameObject drawer, GameObject other)
@@ -139,36 +143,47 @@ public static class FeedScene
         return drawer;
     }
 
-    private static void BuildHeader(RectTransform parent, GameplayController g)
+    private static HeaderView BuildHeader(RectTransform parent, GameplayController g)
     {
-        g.dayLabel = Ui.Text(parent, "Day Label", "", FEED_LEFT, 10, 120, 52, 20, FontWeight.Bold, vertical: VerticalTextAlignment.Middle);
-        g.dayLabel.lineSpacing = 0.9f;
+        var dayLabel = Ui.Text(parent, "Day Label", "", FEED_LEFT, 10, 120, 52, 20, FontWeight.Bold, vertical: VerticalTextAlignment.Middle);
+        dayLabel.lineSpacing = 0.9f;
         var topic = Ui.Text(parent, "Topic", "%%TOPIC%%", FEED_LEFT + 130, 10, 220, 52, 14, color: Palette.secondaryInk, vertical: VerticalTextAlignment.Middle);
         g.textsWithTopic = [topic];
 
         var scorePill = Ui.Box(parent, "Score Pill", 900, 16, 96, 34, Palette.card, 17);
-        g.scoreLabel = Ui.Text(scorePill.rectTransform, "Score", "", 0, 0, 96, 34, 15, FontWeight.Bold, Palette.slate,
+        var scoreLabel = Ui.Text(scorePill.rectTransform, "Score", "", 0, 0, 96, 34, 15, FontWeight.Bold, Palette.slate,
             HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
         var stagePill = Ui.Box(parent, "Stage Pill", 1004, 16, 96, 34, Color.Hex("#E6E9FB"), 17);
-        g.stageLabel = Ui.Text(stagePill.rectTransform, "Stage", "", 0, 0, 96, 34, 14, FontWeight.SemiBold, Palette.indigo,
+        var stageLabel = Ui.Text(stagePill.rectTransform, "Stage", "", 0, 0, 96, 34, 14, FontWeight.SemiBold, Palette.indigo,
             HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
         var avatarFrame = Ui.Box(parent, "Avatar Frame", 1110, 14, 38, 38, Palette.divider);
         avatarFrame.sprite = ShapeSprites.Circle(38);
-        g.avatarImage = Ui.Box(avatarFrame.rectTransform, "Avatar", 0, 0, 38, 38, Color.white);
-        g.avatarImage.sprite = null;
-        g.usernameLabel = Ui.Text(parent, "Username", "", 1156, 10, 120, 46, 14, FontWeight.SemiBold, vertical: VerticalTextAlignment.Middle);
-        g.usernameLabel.wordWrap = false;
+        var avatarImage = Ui.Box(avatarFrame.rectTransform, "Avatar", 0, 0, 38, 38, Color.white);
+        avatarImage.sprite = null;
+        var usernameLabel = Ui.Text(parent, "Username", "", 1156, 10, 120, 46, 14, FontWeight.SemiBold, vertical: VerticalTextAlignment.Middle);
+        usernameLabel.wordWrap = false;
 
-        g.loadingOverlay = Ui.Box(parent, "Loading", 520, 18, 360, 30, Palette.slate, 15).gameObject;
-        g.loadingStatusLabel = Ui.Text(g.loadingOverlay.transform, "Status", "", 0, 0, 240, 30, 13, FontWeight.SemiBold, Color.white,
+        var loadingOverlay = Ui.Box(parent, "Loading", 520, 18, 360, 30, Palette.slate, 15).gameObject;
+        var loadingStatusLabel = Ui.Text(loadingOverlay.transform, "Status", "", 0, 0, 240, 30, 13, FontWeight.SemiBold, Color.white,
             HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
+        return new HeaderView
+        {
+            dayLabel = dayLabel,
+            topicLabel = topic,
+            scoreLabel = scoreLabel,
+            stageLabel = stageLabel,
+            avatarImage = avatarImage,
+            usernameLabel = usernameLabel,
+            loadingOverlay = loadingOverlay,
+            loadingStatusLabel = loadingStatusLabel,
+        };
     }
 
     private static void BuildFeed(RectTransform parent, GameplayController g)
     {
         Ui.Text(parent, "Latest", "LATEST", FEED_LEFT, 64, 200, 16, 11, FontWeight.SemiBold, Palette.secondaryInk);
         Ui.Text(parent, "Featured", "FEATURED", FEATURE_LEFT, 64, 200, 16, 11, FontWeight.SemiBold, Palette.secondaryInk);
-        var column = new GameObject("Feed Column", parent);
+        var column = new GameObject(ObjectNames.FEED_COLUMN, parent);
         column.transform.PlaceTopLeft(FEED_LEFT - 10, FEED_TOP, FeedTemplates.FEED_WIDTH + 20, FEED_VISIBLE_HEIGHT);
         column.AddComponent<RectMask>();
         var slots = new List<RectTransform>();
@@ -229,27 +244,34 @@ public static class FeedScene
         return button;
     }
 
-    private static void BuildActionBar(RectTransform parent, GameplayController g)
+    private static ActionBarView BuildActionBar(RectTransform parent)
     {
         var bar = Ui.Card(parent, "Action Bar", FEATURE_LEFT, 584, FeedTemplates.FEATURE_WIDTH, 104);
         var b = bar.transform;
 
-        var wait = ActionButton(b, "Wait Button", GameplayController.WAIT_TEXT, 18, 29, out g.waitButtonLabel, out g.waitWheel);
+        var wait = ActionButton(b, ObjectNames.WAIT_BUTTON, GameplayController.WAIT_TEXT, 18, 29, out var waitLabel, out var waitWheel);
         wait.onClick.AddListener(() => GameplayController.S.Wait());
-        g.waitButton = wait.gameObject;
 
-        g.dayWheel = Dial(b, "Day Dial", 200, 12, 80, 12);
+        var dayWheel = Dial(b, "Day Dial", 200, 12, 80, 12);
         var readouts = parent.Find("Sidebar")!.gameObject.GetComponent<FeedReadouts>()!;
-        readouts.ticksLeftLabel = Ui.Text(g.dayWheel.rectTransform, "Ticks Left", "", 0, 0, 80, 80, 22, FontWeight.Bold,
+        readouts.ticksLeftLabel = Ui.Text(dayWheel.rectTransform, "Ticks Left", "", 0, 0, 80, 80, 22, FontWeight.Bold,
             align: HorizontalTextAlignment.Center, vertical: VerticalTextAlignment.Middle);
         Ui.Text(b, "Ticks Left Caption", "ticks left", 190, 88, 100, 14, 11, color: Palette.secondaryInk, align: HorizontalTextAlignment.Center);
 
         var box = new GameObject("New Post Box", b);
         box.transform.PlaceTopLeft(302, 29, 160, 46);
-        var newPost = ActionButton(box.transform, "New Post Button", "New post", 0, 0, out var newPostLabel, out g.newPostWheel);
-        g.newPostButtonLabel = newPostLabel;
+        var newPost = ActionButton(box.transform, ObjectNames.NEW_POST_BUTTON, "New post", 0, 0, out var newPostLabel, out var newPostWheel);
         newPost.onClick.AddListener(() => GameplayController.S.ShowNewPostPicker());
-        g.newPostButtonBox = box;
+        return new ActionBarView
+        {
+            waitButton = wait.gameObject,
+            waitButtonLabel = waitLabel,
+            waitWheel = waitWheel,
+            dayWheel = dayWheel,
+            newPostButtonBox = box,
+            newPostButtonLabel = newPostLabel,
+            newPostWheel = newPostWheel,
+        };
     }
 
     private static void BuildHiddenViews(RectTransform parent, GameplayController g)
@@ -258,7 +280,7 @@ public static class FeedScene
         g.singlePostController = PostViewBuilder.Build(parent, g);
 
         g.newPostController = NewPostBuilder.Build(parent, g);
-        ReportFeedbackBuilder.Build(parent, g);
+        g.reportFeedbackDialog = ReportFeedbackBuilder.Build(parent, g);
     }
 
     private static GameObject Dialog(RectTransform parent, string name, float width, float height)

@@ -11,7 +11,7 @@ public static class FeedTemplates
 
     public static Template FeedItem() => new("Feed Item", parent => BuildFeedItem(parent));
     public static Template FeatureItem() => new("Feature Item", parent => BuildFeatureItem(parent));
-    public static Template TutorialBox() => new("Tutorial Box", parent => BuildTutorialBox(parent));
+    public static Template TutorialBox() => new(ObjectNames.TUTORIAL_BOX_PREFIX, parent => BuildTutorialBox(parent));
 
     private static GameObject Root(RectTransform? parent, string name, float w, float h)
     {
@@ -86,7 +86,7 @@ public static class FeedTemplates
 
     private static GameObject BuildTutorialBox(RectTransform? parent)
     {
-        var root = Root(parent, "Tutorial Box", FEATURE_WIDTH, FEATURE_HEIGHT);
+        var root = Root(parent, ObjectNames.TUTORIAL_BOX_PREFIX, FEATURE_WIDTH, FEATURE_HEIGHT);
         root.transform.Find("Card")!.gameObject.GetComponent<Image>()!.color = Color.Hex("#F7F9FC");
         var card = root.transform.Find("Card")!;
         var c = root.AddComponent<TutorialController>();

@@ -7,17 +7,17 @@ public static class InvestigationRowTemplate
     public const float QUERY_HEIGHT = 56f, RESULTS_HEIGHT = 84f;
     private static readonly Color s_tile = Color.Hex("#F3F5F9");
 
-    public static Template Create(float width) => new("Investigation Option", parent => Build(parent, width));
+    public static Template Create(float width) => new(ObjectNames.INVESTIGATION_OPTION_PREFIX.TrimEnd(), parent => Build(parent, width));
 
     private static GameObject Build(RectTransform? parent, float width)
     {
-        var root = new GameObject("Investigation Option", parent);
+        var root = new GameObject(ObjectNames.INVESTIGATION_OPTION_PREFIX.TrimEnd(), parent);
         root.transform.PlaceTopLeft(0, 0, width, QUERY_HEIGHT);
         var column = root.AddComponent<VerticalLayoutGroup>();
         column.childForceExpandHeight = false;
         var row = root.AddComponent<InvestigationController>();
 
-        var query = Ui.Box(root.transform, "Query", 0, 0, width, QUERY_HEIGHT, s_tile, Ui.BUTTON_RADIUS);
+        var query = Ui.Box(root.transform, ObjectNames.QUERY, 0, 0, width, QUERY_HEIGHT, s_tile, Ui.BUTTON_RADIUS);
         query.gameObject.AddComponent<LayoutElement>().preferredHeight = QUERY_HEIGHT;
         var q = query.rectTransform;
         // The whole row answers the pointer, its open results as well as its query line.

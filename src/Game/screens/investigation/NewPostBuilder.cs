@@ -9,12 +9,12 @@ public static class NewPostBuilder
 
     public static NewPostController Build(RectTransform parent, GameplayController g)
     {
-        var holder = new GameObject("New Post Controller", parent);
+        var holder = new GameObject(ObjectNames.NEW_POST_CONTROLLER, parent);
         holder.transform.Stretch();
         var c = holder.AddComponent<NewPostController>();
         c.parameters = g.parameters;
 
-        var layer = new GameObject("New Post Picker", holder.transform);
+        var layer = new GameObject(ObjectNames.NEW_POST_PICKER, holder.transform);
         layer.transform.Stretch();
         layer.AddComponent<Image>().color = Color.Hex("#1F2D3A99");
         layer.SetActive(false);
@@ -29,7 +29,7 @@ public static class NewPostBuilder
         for (int i = 0; i < toggles.Length; i++)
         {
             string n = i.ToString(CultureInfo.InvariantCulture);
-            var tile = Ui.Box(card, "Candidate " + n, 30, 110 + i * 76, 240, 64, s_tile, Ui.BUTTON_RADIUS);
+            var tile = Ui.Box(card, ObjectNames.CANDIDATE_PREFIX + n, 30, 110 + i * 76, 240, 64, s_tile, Ui.BUTTON_RADIUS);
             var toggle = tile.gameObject.AddComponent<Toggle>();
             toggle.targetGraphic = tile;
             var mark = Ui.Box(tile.rectTransform, "Selected", 0, 0, 6, 64, Palette.indigo);
@@ -50,9 +50,9 @@ public static class NewPostBuilder
         c.copyBox = Ui.Text(card, "Copy", "", 300, 352, 650, 170, 14);
         c.copyBox.lineSpacing = 1.3f;
 
-        c.postButton = Ui.Button(card, "Publish Button", "Publish this post", 750, 560, 200, 48);
+        c.postButton = Ui.Button(card, ObjectNames.PUBLISH_BUTTON, "Publish this post", 750, 560, 200, 48);
         c.postButton.onClick.AddListener(c.Close);
-        c.returnButton = Ui.Button(card, "Cancel", "Publish nothing", 530, 560, 200, 48, Palette.slate);
+        c.returnButton = Ui.Button(card, ObjectNames.CANCEL, "Publish nothing", 530, 560, 200, 48, Palette.slate);
         return c;
     }
 }

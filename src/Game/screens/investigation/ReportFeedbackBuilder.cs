@@ -31,13 +31,12 @@ public static class ReportFeedbackBuilder
         }
     }
 
-    public static void Build(RectTransform parent, GameplayController g)
+    public static ReportFeedbackView Build(RectTransform parent, GameplayController g)
     {
-        var layer = new GameObject("Report Feedback", parent);
+        var layer = new GameObject(ObjectNames.REPORT_FEEDBACK, parent);
         layer.transform.Stretch();
         // Built inactive: activating the dialog is what starts its entrance and scoring.
         layer.SetActive(false);
-        g.reportFeedbackView = layer;
 
         var fader = layer.AddComponent<Image>();
         fader.color = Palette.ink.WithAlpha(0f);
@@ -50,8 +49,6 @@ public static class ReportFeedbackBuilder
 
         var anim = layer.AddComponent<ReportFeedbackAnim>();
         var tween = layer.AddComponent<ReportFeedbackTween>();
-        g.reportAnimator = anim;
-        g.reportFeedbackTween = tween;
         tween.container = container.transform;
         tween.dialog = dialog;
         tween.fader = fader;
@@ -69,24 +66,23 @@ public static class ReportFeedbackBuilder
         avatarArea.transform.PlaceTopLeft(24, 24, 372, 56);
         var avatar = Ui.Box(avatarArea.transform, "Admin Avatar", 0, 4, 48, 48, Palette.slate);
         avatar.sprite = g.world.resources.Load("Icons/user");
-        g.reportAdminUsernameLabel = Ui.Text(avatarArea.transform, "Admin Name", "", 60, 4, 300, 22, 15, FontWeight.SemiBold);
+        var adminName = Ui.Text(avatarArea.transform, "Admin Name", "", 60, 4, 300, 22, 15, FontWeight.SemiBold);
         Ui.Text(avatarArea.transform, "Admin Role", "Site admin", 60, 28, 300, 20, 12, color: Palette.secondaryInk);
         tween.avatarArea = avatarArea.transform;
 
         var content = new GameObject("Answer", dialog);
         content.transform.PlaceTopLeft(24, 96, 372, 320);
-        g.reportFeedbackTitleLabel = Ui.Text(content.transform, "Answer Title", "", 0, 0, 372, 30, 20, FontWeight.Bold);
-        g.reportFeedbackCopy = Ui.Text(content.transform, "Answer Copy", "", 0, 40, 372, 280, 14);
-        g.reportFeedbackCopy.lineSpacing = 1.3f;
+        var title = Ui.Text(content.transform, "Answer Title", "", 0, 0, 372, 30, 20, FontWeight.Bold);
+        var answer = Ui.Text(content.transform, "Answer Copy", "", 0, 40, 372, 280, 14);
+        answer.lineSpacing = 1.3f;
         tween.content = content.transform;
 
         var divider = Ui.Box(dialog, "Divider", 420, 30, 1, HEIGHT - 60, Palette.divider);
         divider.raycastTarget = false;
         tween.divider = divider.rectTransform;
 
-        var close = Ui.Button(dialog, "Report Close", "Got it", 24, HEIGHT - 72, 180, 48);
+        var close = Ui.Button(dialog, ObjectNames.REPORT_CLOSE, "Got it", 24, HEIGHT - 72, 180, 48);
         close.gameObject.SetActive(false);
-        g.reportFeedbackCloseButton = close;
         tween.closebtn = close;
         anim.closebtn = close;
 
@@ -107,6 +103,16 @@ public static class ReportFeedbackBuilder
             t.localScale = Vector3.Zero;
             t.gameObject.SetActive(false);
         }
+        return new ReportFeedbackView
+        {
+            view = layer,
+            adminUsernameLabel = adminName,
+            titleLabel = title,
+            copyLabel = answer,
+            closeButton = close,
+            tween = tween,
+            animator = anim,
+        };
     }
 
     private static void BuildScoring(RectTransform s, ReportFeedbackAnim anim, GameplayController g)

@@ -17,13 +17,12 @@ public static class PopupsBuilder
         var feedView = g.feedView.transform;
         BuildEntrance(feedView, g);
         BuildLoading(g);
-        BuildRecap(root, g);
-        BuildLevelUp(root, g);
-        BuildGameOver(root, g);
-        BuildRetry(root, g);
-        BuildPopup(root, g);
-        BuildTutorialPopup(root, g);
-        BuildHowto(root, g);
+        g.recapView = BuildRecap(root);
+        g.levelUpView = BuildLevelUp(root, g.parameters);
+        g.gameOverView = BuildGameOver(root);
+        g.popupView = BuildPopup(root);
+        g.tutorialPopupView = BuildTutorialPopup(root);
+        g.howtoTips = BuildHowto(root, g.feedView.transform);
         g.lockOverlay.transform.SetAsLastSibling();
     }
 
@@ -58,9 +57,9 @@ public static class PopupsBuilder
 
     // ----- the day recap -----
 
-    private static void BuildRecap(RectTransform root, GameplayController g)
+    private static RecapView BuildRecap(RectTransform root)
     {
-        var layer = new GameObject("End Of Day", root);
+        var layer = new GameObject(ObjectNames.END_OF_DAY, root);
         layer.SetActive(false);
         layer.transform.Stretch();
         var fader = layer.AddComponent<Image>();
@@ -75,8 +74,8 @@ public static class PopupsBuilder
         var dialog = new GameObject("Day Results Dialog", container.transform);
         dialog.transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(dw, dh));
         var card = Ui.Card(dialog.transform, "Card", 0, 0, dw, dh).transform;
-        g.endOfDayTitleLabel = Title(card, "Title", "", 24, dw);
-        g.endOfDayAdminUsernameLabel = Ui.Text(card, "Admin", "", 30, 58, dw - 60, 20, 13, color: Palette.secondaryInk);
+        var title = Title(card, "Title", "", 24, dw);
+        var admin = Ui.Text(card, "Admin", "", 30, 58, dw - 60, 20, 13, color: Palette.secondaryInk);
         var metrics = new (string name, Color color)[] { ("Integrity", Palette.integrity), ("Focus", Palette.focus), ("Traffic", Palette.traffic) };
         var olds = new Image[3];
         var news = new Image[3];
@@ -88,10 +87,7 @@ public static class PopupsBuilder
             news[i] = Ring(card, metrics[i].name + " New", left, 92, 110, Palette.rose, true);
             Ui.Text(card, metrics[i].name + " Caption", metrics[i].name, left - 20, 208, 150, 20, 14, FontWeight.SemiBold, align: HorizontalTextAlignment.Center);
         }
-        g.endOfDayOldIntegrityImage = olds[0]; g.endOfDayNewIntegrityImage = news[0];
-        g.endOfDayOldFocusImage = olds[1]; g.endOfDayNewFocusImage = news[1];
-        g.endOfDayOldTrafficImage = olds[2]; g.endOfDayNewTrafficImage = news[2];
-        g.endOfDayCloseButton = Ui.Button(card, "Recap Close", "Next day", dw / 2 - 90, dh - 62, 180, 44);
+        var close = Ui.Button(card, ObjectNames.RECAP_CLOSE, "Next day", dw / 2 - 90, dh - 62, 180, 44);
 
         const float sw = 600, sh = 230;
         var story = new GameObject("Story Event", container.transform);
@@ -99,19 +95,28 @@ public static class PopupsBuilder
         story.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(sw, sh));
         var sc = Ui.Card(story.transform, "Card", 0, 0, sw, sh).transform;
         var frame = Ui.Box(sc, "Picture Frame", 20, 20, 190, 190, Palette.divider, 8);
-        g.storyEventImage = Ui.Box(frame.rectTransform, "Picture", 0, 0, 190, 190, Color.white);
-        g.storyEventImage.enabled = false;
-        g.storyEventTitleLabel = Ui.Text(sc, "Title", "", 230, 20, 280, 50, 18, FontWeight.Bold);
-        g.storyEventBonusLabel = Ui.Text(sc, "Bonus", "", 510, 20, 70, 26, 18, FontWeight.Bold, Palette.slate, HorizontalTextAlignment.Right);
-        g.storyEventCopyBox = Ui.Text(sc, "Copy", "", 230, 74, 350, 140, 13, color: Palette.secondaryInk);
+        var picture = Ui.Box(frame.rectTransform, "Picture", 0, 0, 190, 190, Color.white);
+        picture.enabled = false;
+        var storyTitle = Ui.Text(sc, "Title", "", 230, 20, 280, 50, 18, FontWeight.Bold);
+        var bonus = Ui.Text(sc, "Bonus", "", 510, 20, 70, 26, 18, FontWeight.Bold, Palette.slate, HorizontalTextAlignment.Right);
+        var storyCopy = Ui.Text(sc, "Copy", "", 230, 74, 350, 140, 13, color: Palette.secondaryInk);
         var adjust = story.AddComponent<DayRecapDialogAdjustment>();
         adjust.dayResultsDialog = dialog.transform;
         adjust.storyEventCenterValue = 125f;
         adjust.noStoryEventCenterValue = 0f;
 
-        g.endOfDayPopup = layer;
-        g.dayResultsTween = results;
-        g.storyEventView = story;
+        return new RecapView
+        {
+            popup = layer,
+            titleLabel = title,
+            adminUsernameLabel = admin,
+            oldIntegrityImage = olds[0], newIntegrityImage = news[0],
+            oldFocusImage = olds[1], newFocusImage = news[1],
+            oldTrafficImage = olds[2], newTrafficImage = news[2],
+            closeButton = close,
+            resultsTween = results,
+            storyEvent = new StoryEventView { panel = story, titleLabel = storyTitle, copyLabel = storyCopy, bonusLabel = bonus, image = picture },
+        };
     }
 
     // Turned about its centre: the change arc starts where the old value ends.
@@ -120,23 +125,23 @@ public static class PopupsBuilder
 
     // ----- the level-up card -----
 
-    private static void BuildLevelUp(RectTransform root, GameplayController g)
+    private static LevelUpView BuildLevelUp(RectTransform root, Parameters p)
     {
         const float w = 520, h = 440;
-        var (layer, body, fader) = Layer(root, "Level Up", w, h);
+        var (layer, body, fader) = Layer(root, ObjectNames.LEVEL_UP, w, h);
         var card = body.Find("Card")!;
         var tween = layer.AddComponent<LevelUpTween>();
         tween.container = body;
         tween.fader = fader;
         Ui.Text(card, "Heading", "Promoted!", 30, 22, w - 60, 32, 24, FontWeight.Bold, align: HorizontalTextAlignment.Center);
-        g.levelUpUsernameLabel = Ui.Text(card, "Username", "", 30, 56, w - 60, 20, 14, color: Palette.secondaryInk, align: HorizontalTextAlignment.Center);
+        var username = Ui.Text(card, "Username", "", 30, 56, w - 60, 20, 14, color: Palette.secondaryInk, align: HorizontalTextAlignment.Center);
 
         Ring(card, "Radial Track", w / 2 - 60, 86, 120, Palette.divider, false);
         tween.radial = Ring(card, "Radial", w / 2 - 60, 86, 120, Palette.indigo, true);
         var avatarFrame = Ui.Box(card, "Avatar Frame", w / 2 - 40, 106, 80, 80, Palette.page);
         avatarFrame.sprite = ShapeSprites.Circle(80);
-        g.levelUpAvatarImage = Ui.Box(avatarFrame.rectTransform, "Avatar", 0, 0, 80, 80, Color.white);
-        g.levelUpAvatarImage.sprite = null;
+        var avatar = Ui.Box(avatarFrame.rectTransform, "Avatar", 0, 0, 80, 80, Color.white);
+        avatar.sprite = null;
 
         tween.oldRole = Ui.Text(card, "Old Role", "", 30, 218, w - 60, 30, 20, FontWeight.SemiBold, Palette.secondaryInk, HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
         tween.oldRole.rectTransform.pivot = new Vector2(0.5f, 0.5f);
@@ -163,24 +168,23 @@ public static class PopupsBuilder
             rows[i].rectTransform.anchoredPosition = new Vector2((w - 80) / 2, -i * 20);
         }
         tween.abilities = rows;
-        var close = Ui.Button(card, "Level Up Close", "Continue", w / 2 - 90, h - 58, 180, 44);
+        var close = Ui.Button(card, ObjectNames.LEVEL_UP_CLOSE, "Continue", w / 2 - 90, h - 58, 180, 44);
         close.onClick.AddListener(tween.CloseAnim);
 
-        var p = g.parameters;
         tween.roleTexts = p.roleTexts;
         tween.abilityTexts1 = p.abilityTexts1;
         tween.abilityTexts2 = p.abilityTexts2;
         tween.abilityTexts3 = p.abilityTexts3;
         tween.abilityTexts4 = p.abilityTexts4;
-        g.levelUpTween = tween;
+        return new LevelUpView { popup = layer, usernameLabel = username, avatarImage = avatar, tween = tween };
     }
 
     // ----- game over and the retry dialog -----
 
-    private static void BuildGameOver(RectTransform root, GameplayController g)
+    private static GameOverView BuildGameOver(RectTransform root)
     {
         const float w = 560, h = 300;
-        var (layer, body, fader) = Layer(root, "End Game Overlay", w, h);
+        var (layer, body, fader) = Layer(root, ObjectNames.END_GAME_OVERLAY, w, h);
         Pop(layer, body, fader);
         var card = body.Find("Card")!;
         GameObject Panel(string name, string heading, out Label label, bool canContinue)
@@ -191,93 +195,108 @@ public static class PopupsBuilder
             label = Copy(panel.transform, "Copy", 70, w, 150);
             if (canContinue)
             {
-                var finish = Ui.Button(panel.transform, "Finish Game", "Finish the game", 30, h - 70, 240, 44);
+                var finish = Ui.Button(panel.transform, ObjectNames.FINISH_GAME, "Finish the game", 30, h - 70, 240, 44);
                 finish.onClick.AddListener(() => GameplayController.S.TryEndGame());
-                var go = Ui.Button(panel.transform, "Keep Playing", "Keep playing", w - 270, h - 70, 240, 44, Palette.slate);
+                var go = Ui.Button(panel.transform, ObjectNames.KEEP_PLAYING, "Keep playing", w - 270, h - 70, 240, 44, Palette.slate);
                 go.onClick.AddListener(() => GameplayController.S.ContinueFromGameOver());
             }
             else
             {
-                var finish = Ui.Button(panel.transform, "Finish Game", "Finish the game", w / 2 - 120, h - 70, 240, 44);
+                var finish = Ui.Button(panel.transform, ObjectNames.FINISH_GAME, "Finish the game", w / 2 - 120, h - 70, 240, 44);
                 finish.onClick.AddListener(() => GameplayController.S.TryEndGame());
             }
             panel.SetActive(false);
             return panel;
         }
-        g.endLastDay = Panel("End Last Day", "The last day is over", out var lastDay, false);
-        g.endIntegrity100OthersBad = Panel("End Integrity 100 Others Bad", "Integrity is perfect", out var bad, true);
-        g.endAll100 = Panel("End All 100", "A perfect site", out var all, true);
-        g.endIntegrity100OthersGood = Panel("End Integrity 100 Others Good", "Integrity is perfect", out var good, true);
-        g.noMoreDaysLabel = lastDay;
-        g.integrityHundredOthersBadLabel = bad;
-        g.allHundredLabel = all;
-        g.integrityHundredOthersOkayLabel = good;
-        g.endGameOverlay = layer;
+        var lastDayPanel = Panel(ObjectNames.END_LAST_DAY, "The last day is over", out var lastDay, false);
+        var badPanel = Panel(ObjectNames.END_INTEGRITY_100_OTHERS_BAD, "Integrity is perfect", out var bad, true);
+        var allPanel = Panel(ObjectNames.END_ALL_100, "A perfect site", out var all, true);
+        var goodPanel = Panel(ObjectNames.END_INTEGRITY_100_OTHERS_GOOD, "Integrity is perfect", out var good, true);
+        var (retry, failed) = BuildRetry(root);
+        return new GameOverView
+        {
+            overlay = layer,
+            lastDay = lastDayPanel,
+            integrity100OthersBad = badPanel,
+            all100 = allPanel,
+            integrity100OthersGood = goodPanel,
+            noMoreDaysLabel = lastDay,
+            integrityHundredOthersBadLabel = bad,
+            allHundredLabel = all,
+            integrityHundredOthersOkayLabel = good,
+            retryDialog = retry,
+            completeFailedLabel = failed,
+        };
     }
 
-    private static void BuildRetry(RectTransform root, GameplayController g)
+    private static (GameObject dialog, Label failed) BuildRetry(RectTransform root)
     {
         const float w = 460, h = 240;
-        var (layer, body, fader) = Layer(root, "Retry Complete Dialog", w, h);
+        var (layer, body, fader) = Layer(root, ObjectNames.RETRY_COMPLETE_DIALOG, w, h);
         Pop(layer, body, fader);
         var card = body.Find("Card")!;
         Title(card, "Title", "We could not reach the server", 26, w);
         Ui.Text(card, "Copy", "Your game is saved. Check your connection and try again.", 30, 66, w - 60, 44, 14, color: Palette.secondaryInk);
-        g.completeFailedLabel = Ui.Text(card, "Failed", "Still no connection.", 30, 116, w - 60, 22, 14, FontWeight.SemiBold, Palette.fell);
-        g.completeFailedLabel.gameObject.SetActive(false);
-        var retry = Ui.Button(card, "Retry Button", "Try again", w / 2 - 100, h - 66, 200, 44);
+        var failed = Ui.Text(card, "Failed", "Still no connection.", 30, 116, w - 60, 22, 14, FontWeight.SemiBold, Palette.fell);
+        failed.gameObject.SetActive(false);
+        var retry = Ui.Button(card, ObjectNames.RETRY_BUTTON, "Try again", w / 2 - 100, h - 66, 200, 44);
         retry.onClick.AddListener(() => GameplayController.S.Reconnect());
-        g.retryCompleteDialog = layer;
+        return (layer, failed);
     }
 
     // ----- popups -----
 
-    private static void BuildPopup(RectTransform root, GameplayController g)
+    private static PopupView BuildPopup(RectTransform root)
     {
         const float w = 520, h = 320;
-        var (layer, body, fader) = Layer(root, "Popup", w, h);
+        var (layer, body, fader) = Layer(root, ObjectNames.POPUP, w, h);
         Pop(layer, body, fader);
         var card = body.Find("Card")!;
-        g.popupHeader = Ui.Text(card, "Header", "", 30, 22, w - 60, 18, 12, FontWeight.SemiBold, Palette.secondaryInk);
-        g.popupAdminUsernameLabel = Ui.Text(card, "Admin", "", 30, 42, w - 60, 18, 12, color: Palette.secondaryInk);
-        g.popupTitle = Title(card, "Title", "", 66, w);
-        g.popupCopy = Copy(card, "Copy", 106, w, 140);
-        g.popupCloseButton = Ui.Button(card, "Popup Close", "OK", w / 2 - 80, h - 62, 160, 44);
-        g.popup = layer;
+        return new PopupView
+        {
+            popup = layer,
+            headerLabel = Ui.Text(card, "Header", "", 30, 22, w - 60, 18, 12, FontWeight.SemiBold, Palette.secondaryInk),
+            adminUsernameLabel = Ui.Text(card, "Admin", "", 30, 42, w - 60, 18, 12, color: Palette.secondaryInk),
+            titleLabel = Title(card, "Title", "", 66, w),
+            copyLabel = Copy(card, "Copy", 106, w, 140),
+            closeButton = Ui.Button(card, ObjectNames.POPUP_CLOSE, "OK", w / 2 - 80, h - 62, 160, 44),
+        };
     }
 
-    private static void BuildTutorialPopup(RectTransform root, GameplayController g)
+    private static TutorialPopupView BuildTutorialPopup(RectTransform root)
     {
         const float w = 600, h = 420;
-        var (layer, body, fader) = Layer(root, "Tutorial Popup", w, h);
+        var (layer, body, fader) = Layer(root, ObjectNames.TUTORIAL_POPUP, w, h);
         Pop(layer, body, fader);
         var card = body.Find("Card")!;
         var frame = Ui.Box(card, "Picture Frame", 30, 24, 150, 150, Palette.divider, 8);
-        g.tutorialImage = Ui.Box(frame.rectTransform, "Picture", 0, 0, 150, 150, Color.white);
-        g.tutorialImage.enabled = false;
-        g.tutorialPopupTitle = Ui.Text(card, "Title", "", 200, 28, w - 230, 60, 22, FontWeight.Bold);
-        g.tutorialPopupCopy = Ui.Text(card, "Copy", "", 30, 190, w - 60, 150, 15, color: Palette.ink);
-        g.tutorialPopupCloseButton = Ui.Button(card, "Tutorial Popup Close", "Got it", w / 2 - 90, h - 62, 180, 44);
-        g.tutorialPopup = layer;
+        var picture = Ui.Box(frame.rectTransform, "Picture", 0, 0, 150, 150, Color.white);
+        picture.enabled = false;
+        return new TutorialPopupView
+        {
+            popup = layer,
+            image = picture,
+            titleLabel = Ui.Text(card, "Title", "", 200, 28, w - 230, 60, 22, FontWeight.Bold),
+            copyLabel = Ui.Text(card, "Copy", "", 30, 190, w - 60, 150, 15, color: Palette.ink),
+            closeButton = Ui.Button(card, ObjectNames.TUTORIAL_POPUP_CLOSE, "Got it", w / 2 - 90, h - 62, 180, 44),
+        };
     }
 
     // ----- the how-to prompt and pointers -----
 
-    private static void BuildHowto(RectTransform root, GameplayController g)
+    private static HowtoView BuildHowto(RectTransform root, RectTransform feedView)
     {
         const float w = 460, h = 210;
-        var (prompt, body, fader) = Layer(root, "Howto Prompt", w, h);
+        var (prompt, body, fader) = Layer(root, ObjectNames.HOWTO_PROMPT, w, h);
         fader.color = Color.Hex("#1F2D3A66");
         var card = body.Find("Card")!;
         Ui.Text(card, "Title", "Would you like tips as you go?", 30, 28, w - 60, 30, 20, FontWeight.Bold);
         Ui.Text(card, "Copy", "Small pointers appear the first time you meet each part of the site.", 30, 66, w - 60, 44, 14, color: Palette.secondaryInk);
-        g.howtoYesButton = Ui.Button(card, "Howto Yes", "Yes, show tips", 30, 136, 190, 44);
-        g.howtoNoButton = Ui.Button(card, "Howto No", "No thanks", 240, 136, 190, 44, Palette.slate);
-        g.howtoPrompt = prompt;
+        var yes = Ui.Button(card, ObjectNames.HOWTO_YES, "Yes, show tips", 30, 136, 190, 44);
+        var no = Ui.Button(card, ObjectNames.HOWTO_NO, "No thanks", 240, 136, 190, 44, Palette.slate);
 
-        var parent = new GameObject("Howto", root);
+        var parent = new GameObject(ObjectNames.HOWTO, root);
         parent.transform.Stretch();
-        g.howtoParent = parent;
         var dimmer = new GameObject("Howto Dimmer", parent.transform);
         dimmer.transform.Stretch();
         var dimImage = dimmer.AddComponent<Image>();
@@ -285,7 +304,7 @@ public static class PopupsBuilder
         dimmer.SetActive(false);
 
         var drawers = new[] { "Metrics Drawer", "Rules Drawer" }
-            .Select(n => g.feedView.transform.Find(n)?.gameObject).OfType<GameObject>().ToArray();
+            .Select(n => feedView.Find(n)?.gameObject).OfType<GameObject>().ToArray();
         GameObject Tip(string name, string text, float left, float top, bool below = false, bool horizontal = false)
         {
             var tip = new GameObject(name, parent.transform);
@@ -294,7 +313,7 @@ public static class PopupsBuilder
             tip.transform.localScale = new Vector3(0f, 0f, 1f);
             var bubble = Ui.Box(tip.transform, "Bubble", 0, 0, 280, 96, Palette.indigo, Ui.BUTTON_RADIUS);
             Ui.Text(bubble.rectTransform, "Text", text, 14, 10, 252, 44, 13, FontWeight.SemiBold, Color.white);
-            var ok = Ui.Button(bubble.rectTransform, "Got It", "Got it", 180, 58, 86, 28, Palette.slate);
+            var ok = Ui.Button(bubble.rectTransform, ObjectNames.GOT_IT, "Got it", 180, 58, 86, 28, Palette.slate);
             var arrow = Ui.Box(tip.transform, "Arrow", horizontal ? -18 : 128, horizontal ? 36 : below ? 90 : -18, 24, 24, Palette.indigo);
             arrow.sprite = ShapeSprites.Circle(24);
             var anim = tip.AddComponent<TipAnim>();
@@ -305,17 +324,25 @@ public static class PopupsBuilder
             ok.onClick.AddListener(anim.ContinueTip);
             return tip;
         }
-        g.howtoInitialTip = Tip("Howto Initial Tip", "Open a post in the feed to read it.", FeedScene.FEED_LEFT + 110, 110);
-        g.howtoView = Tip("Howto View", "Like, dislike or look closer at the post. Close it to go back to the feed.", 500, 120);
-        g.howtoWait = Tip("Howto Wait", "Waiting lets one tick pass: posts age and new ones arrive.", FeedScene.FEATURE_LEFT + 20, 470, below: true);
-        g.howtoInvestigate = Tip("Howto Investigate", "Each search costs time. Pick the one that tells you most.", 500, 160);
-        g.howtoNewPost = Tip("Howto New Post", "Pick one of these posts to publish on the site.", 500, 120);
-        g.howtoReport = Tip("Howto Report", "Mark every rule the post breaks, then submit your report.", 500, 160);
-        g.howtoComment = Tip("Howto Comment", "Your comment moves what kind of posts people share next.", 500, 160);
-        g.howtoFeature = Tip("Howto Feature", "Drag a good post into this slot to feature it.", FeedScene.FEATURE_LEFT + 100, 300);
-        g.howtoAddCommentButton = Tip("Howto Add Comment Button", "You can comment on posts now.", 500, 420, below: true);
-        g.howtoReportButton = Tip("Howto Report Button", "You can report posts that break the rules now.", 500, 420, below: true);
-        g.howtoNewPostButton = Tip("Howto New Post Button", "You can publish new posts now.", FeedScene.FEATURE_LEFT + 180, 470, below: true);
+        // In this order: each tip is a later sibling than the one before it.
+        return new HowtoView
+        {
+            prompt = prompt,
+            yesButton = yes,
+            noButton = no,
+            parent = parent,
+            initialTip = Tip("Howto Initial Tip", "Open a post in the feed to read it.", FeedScene.FEED_LEFT + 110, 110),
+            view = Tip("Howto View", "Like, dislike or look closer at the post. Close it to go back to the feed.", 500, 120),
+            wait = Tip("Howto Wait", "Waiting lets one tick pass: posts age and new ones arrive.", FeedScene.FEATURE_LEFT + 20, 470, below: true),
+            investigate = Tip("Howto Investigate", "Each search costs time. Pick the one that tells you most.", 500, 160),
+            newPost = Tip("Howto New Post", "Pick one of these posts to publish on the site.", 500, 120),
+            report = Tip("Howto Report", "Mark every rule the post breaks, then submit your report.", 500, 160),
+            comment = Tip("Howto Comment", "Your comment moves what kind of posts people share next.", 500, 160),
+            feature = Tip("Howto Feature", "Drag a good post into this slot to feature it.", FeedScene.FEATURE_LEFT + 100, 300),
+            addCommentButton = Tip("Howto Add Comment Button", "You can comment on posts now.", 500, 420, below: true),
+            reportButton = Tip("Howto Report Button", "You can report posts that break the rules now.", 500, 420, below: true),
+            newPostButton = Tip("Howto New Post Button", "You can publish new posts now.", FeedScene.FEATURE_LEFT + 180, 470, below: true),
+        };
     }
 
     // ----- the waiting panel and the entrance -----
@@ -354,7 +381,7 @@ public static class PopupsBuilder
         tween.sidebarGroup = feedView.Find("Sidebar")!;
         tween.header = header.transform;
         tween.featuredGroup = featured.transform;
-        tween.timelineGroup = feedView.Find("Feed Column")!;
+        tween.timelineGroup = feedView.Find(ObjectNames.FEED_COLUMN)!;
         tween.waitButton = g.waitButton.transform;
         tween.newpostButton = g.newPostButtonBox.transform;
         g.mainTween = tween;

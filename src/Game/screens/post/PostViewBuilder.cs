@@ -25,7 +25,7 @@ public static class PostViewBuilder
         view.parameters = g.parameters;
         view.rulesJson = g.rulesJson;
 
-        var root = new GameObject("Post View", holder.transform);
+        var root = new GameObject(ObjectNames.POST_VIEW, holder.transform);
         root.transform.Stretch();
         root.AddComponent<Image>().color = s_dim;
         root.SetActive(false);
@@ -79,15 +79,15 @@ public static class PostViewBuilder
         tween.closeButton = back;
         tween.headerText = Ui.Text(card, "Post Header", "Post", 70, 20, 260, 38, 22, FontWeight.Bold, vertical: VerticalTextAlignment.Middle);
 
-        TabButton(card, "Post Tab Button", "Post", 330, () => tween.toggleTabs(PostViewTween.POST_TAB), view);
-        view.viewCommentsButton = TabButton(card, "Comments Tab Button", "Comments", 450, () => tween.toggleTabs(PostViewTween.THREAD_TAB), view);
-        view.investigateButton = TabButton(card, "Investigate Tab Button", "Investigate", 570, () => tween.toggleTabs(INVESTIGATE_TAB), view);
+        TabButton(card, ObjectNames.POST_TAB_BUTTON, "Post", 330, () => tween.toggleTabs(PostViewTween.POST_TAB), view);
+        view.viewCommentsButton = TabButton(card, ObjectNames.COMMENTS_TAB_BUTTON, "Comments", 450, () => tween.toggleTabs(PostViewTween.THREAD_TAB), view);
+        view.investigateButton = TabButton(card, ObjectNames.INVESTIGATE_TAB_BUTTON, "Investigate", 570, () => tween.toggleTabs(INVESTIGATE_TAB), view);
         var reportBox = new GameObject("Report Button Box", card);
         reportBox.transform.PlaceTopLeft(690, 0, 116, HEADER_HEIGHT);
         view.reportButtonBox = reportBox;
-        view.reportButton = TabButton(reportBox.transform, "Report Tab Button", "Report", 0, () => tween.toggleTabs(REPORT_TAB), view);
+        view.reportButton = TabButton(reportBox.transform, ObjectNames.REPORT_TAB_BUTTON, "Report", 0, () => tween.toggleTabs(REPORT_TAB), view);
 
-        view.returnButton = Ui.Button(card, "Return Button", "Back to feed", 826, 20, 134, 38, Palette.slate);
+        view.returnButton = Ui.Button(card, ObjectNames.RETURN_BUTTON, "Back to feed", 826, 20, 134, 38, Palette.slate);
         Feedback(view.returnButton);
     }
 
@@ -122,7 +122,7 @@ public static class PostViewBuilder
     {
         view.picture = Ui.Box(tab, "Picture", 30, 26, 420, 300, FeedTemplates.placeholder);
         view.picture.raycastTarget = false;
-        var like = Ui.Button(tab, "Like Button", "Like", 30, 346, 130, 44, s_tile);
+        var like = Ui.Button(tab, ObjectNames.LIKE_BUTTON, "Like", 30, 346, 130, 44, s_tile);
         like.rectTransform.Find("Caption")!.gameObject.GetComponent<Label>()!.color = Palette.ink;
         like.onClick.AddListener(view.Like);
         Feedback(like);
@@ -149,12 +149,12 @@ public static class PostViewBuilder
         box.transform.PlaceTopLeft(30, 432, 300, 72);
         view.addCommentButtonBox = box;
         string ticks = Utilities.Pluralize("tick", g.parameters.commentTicks, true);
-        view.addCommentButton = Tile(box.transform, "Add Comment Button", "Add comment", "costs " + ticks, 0, 0, 300, out _, out _);
+        view.addCommentButton = Tile(box.transform, ObjectNames.ADD_COMMENT_BUTTON, "Add comment", "costs " + ticks, 0, 0, 300, out _, out _);
         view.addCommentButton.onClick.AddListener(view.AddComment);
         g.addCommentWheel = FeedScene.Dial(view.addCommentButton.rectTransform, "Add Comment Dial", 18, 18, 36, 6);
         view.addCommentButton.gameObject.AddComponent<TimePreviewHover>().wheel = g.addCommentWheel;
 
-        view.approveButton = Tile(tab, "Approve Button", "Approve", "no time cost", 345, 432, 300, out view.approveButtonLabel, out _);
+        view.approveButton = Tile(tab, ObjectNames.APPROVE_BUTTON, "Approve", "no time cost", 345, 432, 300, out view.approveButtonLabel, out _);
         view.approveButtonIcon = Ui.Box(view.approveButton.rectTransform, "Approve Icon", 20, 18, 36, 36, Color.white);
         view.approveButtonIcon.raycastTarget = false;
         view.approveIcon = g.world.resources.Load("Icons/approve");
@@ -195,8 +195,8 @@ public static class PostViewBuilder
             CommentRow(tab, "Positive Comment", 30, 100, 700, 110),
             CommentRow(tab, "Negative Comment", 30, 236, 700, 110),
         ];
-        view.positiveCommentButton = Ui.Button(tab, "Post Positive Comment", "Post this", 750, 133, 200, 44, Palette.integrity);
-        view.negativeCommentButton = Ui.Button(tab, "Post Negative Comment", "Post this", 750, 269, 200, 44, Palette.fell);
+        view.positiveCommentButton = Ui.Button(tab, ObjectNames.POST_POSITIVE_COMMENT, "Post this", 750, 133, 200, 44, Palette.integrity);
+        view.negativeCommentButton = Ui.Button(tab, ObjectNames.POST_NEGATIVE_COMMENT, "Post this", 750, 269, 200, 44, Palette.fell);
         Feedback(view.positiveCommentButton);
         Feedback(view.negativeCommentButton);
     }
@@ -215,7 +215,7 @@ public static class PostViewBuilder
 
         Ui.Text(tab, "Investigate Note", "Pick a check to run. Each one costs the time on its dial; a finished check opens for free.",
             30, 76, 920, 20, 12, color: Palette.secondaryInk);
-        var panel = new GameObject("Investigate Options", tab);
+        var panel = new GameObject(ObjectNames.INVESTIGATE_OPTIONS, tab);
         panel.transform.PlaceTopLeft(30, 104, 920, 440);
         var layout = panel.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 10;
@@ -232,7 +232,7 @@ public static class PostViewBuilder
         for (int j = 0; j < toggles.Length; j++)
         {
             string n = j.ToString(CultureInfo.InvariantCulture);
-            var row = Ui.Box(tab, "Rule Toggle " + n, 30, 70 + j * 70, 600, 60, s_tile, Ui.BUTTON_RADIUS);
+            var row = Ui.Box(tab, ObjectNames.RULE_TOGGLE_PREFIX + n, 30, 70 + j * 70, 600, 60, s_tile, Ui.BUTTON_RADIUS);
             var toggle = row.gameObject.AddComponent<Toggle>();
             toggle.targetGraphic = row;
             var check = Ui.Box(row.rectTransform, "Check", 560, 20, 20, 20, Palette.fell);
@@ -258,7 +258,7 @@ public static class PostViewBuilder
         view.ruleToggleLabels = labels;
 
         string ticks = Utilities.Pluralize("tick", g.parameters.reportTicks, true);
-        view.submitReportButton = Tile(tab, "Report Submit", "Submit report", "costs " + ticks, 660, 420, 290, out _, out _, Palette.slate, Color.white);
+        view.submitReportButton = Tile(tab, ObjectNames.REPORT_SUBMIT, "Submit report", "costs " + ticks, 660, 420, 290, out _, out _, Palette.slate, Color.white);
         g.reportWheel = FeedScene.Dial(view.submitReportButton.rectTransform, "Report Dial", 18, 18, 36, 6);
         view.submitReportButton.gameObject.AddComponent<TimePreviewHover>().wheel = g.reportWheel;
         Ui.Text(tab, "Report Note", "The admin checks every report. Marks on rules the post does not break cost points.",

@@ -119,7 +119,7 @@ public sealed class SinglePostController : Component
             var rowObject = investigateOptionPrefab.Instantiate(investigateOptionsPanel);
             var row = rowObject.GetComponent<InvestigationController>()
                 ?? throw new InvalidOperationException($"The row template '{investigateOptionPrefab.name}' has no InvestigationController.");
-            rowObject.name = "Investigation Option " + investigationOptions.Count.ToString(CultureInfo.InvariantCulture);
+            rowObject.name = ObjectNames.InvestigationOption(investigationOptions.Count);
             row.option = option;
             investigationOptions.Add(row);
             row.trigger.pointerClick.Add(_ =>
