@@ -92,13 +92,7 @@ public sealed partial class AutoplayBot
         var s = state;
         record.gameSeconds = now;
         if (s is null) return;
-        record.lastDay = s.day + 1;
-        record.stage = s.stage;
-        record.score = s.impactPoints;
-        record.integrity = s.currentIntegrity;
-        record.traffic = s.currentTraffic;
-        record.focus = s.currentFocus;
-        record.topicIndex = s.topicIndex;
+        record.NoteFigures(s);
         var g = game;
         if (g is null || !g.isStarted) return;
         if (s.day != _observedDay)

@@ -48,4 +48,16 @@ public sealed class AutoplayRecord
     public List<float[]> dailyMetrics = new();
     public float gameSeconds;
     public int frames;
+
+    /// <summary>Takes the game's current day, stage, score and metrics.</summary>
+    public void NoteFigures(PersistedState s)
+    {
+        lastDay = s.day + 1;
+        stage = s.stage;
+        score = s.impactPoints;
+        integrity = s.currentIntegrity;
+        traffic = s.currentTraffic;
+        focus = s.currentFocus;
+        topicIndex = s.topicIndex;
+    }
 }

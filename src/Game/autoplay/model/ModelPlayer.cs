@@ -86,13 +86,7 @@ public sealed partial class ModelPlayer
     private void Observe()
     {
         var s = state;
-        _record.lastDay = s.day + 1;
-        _record.stage = s.stage;
-        _record.score = s.impactPoints;
-        _record.integrity = s.currentIntegrity;
-        _record.traffic = s.currentTraffic;
-        _record.focus = s.currentFocus;
-        _record.topicIndex = s.topicIndex;
+        _record.NoteFigures(s);
         if (s.day != _observedDay)
         {
             if (_observedDay >= 0) _record.dailyMetrics.Add([s.currentIntegrity, s.currentTraffic, s.currentFocus]);

@@ -84,12 +84,15 @@ public sealed partial class GameplayController
     }
 
     /// <summary>A new post enters at the top; the feed shifts down and the bottom post is bumped.</summary>
-    public IEnumerator InsertNewArticle(Article article)
+    public IEnumerator InsertNewArticle(Article article) => Moving(CoInsertNewArticle(article));
+
+    /// <summary>Runs a routine that moves posts in the feed, counted so that a quit can wait for the feed to settle.</summary>
+    private IEnumerator Moving(IEnumerator routine)
     {
         _nFeedMotions++;
         try
         {
-            yield return CoInsertNewArticle(article);
+            yield return routine;
         }
         finally { _nFeedMotions--; }
     }
@@ -113,17 +116,15 @@ public sealed partial class GameplayController
     }
 
     /// <summary>The post at feedIndex leaves; the posts below it move up and a bumped post comes back.</summary>
-    public IEnumerator BackFill(int feedIndex, int beforeIndex, bool isRelease, Action? onFinished = null, RoutineHandle? oldJob = null)
+    public IEnumerator BackFill(int feedIndex, int beforeIndex, bool isRelease, Action? onFinished = null, RoutineHandle? oldJob = null) =>
+        Moving(CoBackFill(feedIndex, beforeIndex, isRelease, onFinished, oldJob));
+
+    private IEnumerator CoBackFill(int feedIndex, int beforeIndex, bool isRelease, Action? onFinished, RoutineHandle? oldJob)
     {
-        _nFeedMotions++;
-        try
-        {
-            if (oldJob is not null) yield return oldJob;
-            yield return AnimateRemoval(feed.RemoveAt(feedIndex, beforeIndex));
-            if (isRelease) isDragging = false;
-            onFinished?.Invoke();
-        }
-        finally { _nFeedMotions--; }
+        if (oldJob is not null) yield return oldJob;
+        yield return AnimateRemoval(feed.RemoveAt(feedIndex, beforeIndex));
+        if (isRelease) isDragging = false;
+        onFinished?.Invoke();
     }
 
     /// <summary>Shows a removal the feed has made: the entry leaves, a bumped post reappears below, the posts below slide up.</summary>
@@ -142,25 +143,23 @@ public sealed partial class GameplayController
     }
 
     /// <summary>A post returns at feedIndex; the posts from there down move one slot down.</summary>
-    public IEnumerator ForwardFill(int feedIndex, Article restoredArticle, float opacity, bool isRelease, Action? onFinished = null, RoutineHandle? oldJob = null)
+    public IEnumerator ForwardFill(int feedIndex, Article restoredArticle, float opacity, bool isRelease, Action? onFinished = null, RoutineHandle? oldJob = null) =>
+        Moving(CoForwardFill(feedIndex, restoredArticle, opacity, isRelease, onFinished, oldJob));
+
+    private IEnumerator CoForwardFill(int feedIndex, Article restoredArticle, float opacity, bool isRelease, Action? onFinished, RoutineHandle? oldJob)
     {
-        _nFeedMotions++;
-        try
-        {
-            if (oldJob is not null) yield return oldJob;
-            int moved = feed.RestoreAt(feedIndex, restoredArticle);
-            var alphas = new float[SLOT_COUNT];
-            yield return SlideAll(feedIndex, feedIndex + moved, +1, alphas);
-            for (int k = feedIndex + 1; k < FEED_SLOTS; k++)
-                SyncEntry(k, k - 1 >= feedIndex && k - 1 < feedIndex + moved ? alphas[k - 1] : null);
-            var entry = feedEntryControllers[feedIndex];
-            ShowEntry(feedIndex, restoredArticle, 0f);
-            entry.Synchronize();
-            yield return Wait(entry.Ghost(opacity, 0.1f));
-            if (isRelease) isDragging = false;
-            onFinished?.Invoke();
-        }
-        finally { _nFeedMotions--; }
+        if (oldJob is not null) yield return oldJob;
+        int moved = feed.RestoreAt(feedIndex, restoredArticle);
+        var alphas = new float[SLOT_COUNT];
+        yield return SlideAll(feedIndex, feedIndex + moved, +1, alphas);
+        for (int k = feedIndex + 1; k < FEED_SLOTS; k++)
+            SyncEntry(k, k - 1 >= feedIndex && k - 1 < feedIndex + moved ? alphas[k - 1] : null);
+        var entry = feedEntryControllers[feedIndex];
+        ShowEntry(feedIndex, restoredArticle, 0f);
+        entry.Synchronize();
+        yield return Wait(entry.Ghost(opacity, 0.1f));
+        if (isRelease) isDragging = false;
+        onFinished?.Invoke();
     }
 
     /// <summary>Where a post returns to by its serial: the first of entries 1 to 3 holding a post no newer, else the first empty one, else 4.</summary>

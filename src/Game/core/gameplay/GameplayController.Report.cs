@@ -83,15 +83,7 @@ public sealed partial class GameplayController
         StartCoroutine(SaveAndCommit());
     }
 
-    private IEnumerator AnimateFeedRemoval(FeedRemoval removal)
-    {
-        _nFeedMotions++;
-        try
-        {
-            yield return AnimateRemoval(removal);
-        }
-        finally { _nFeedMotions--; }
-    }
+    private IEnumerator AnimateFeedRemoval(FeedRemoval removal) => Moving(AnimateRemoval(removal));
 
     /// <summary>A featured post that is reported out simply leaves its slot; the feed and the bumped posts stay as they are.</summary>
     private void EmptyFeatureSlot(int slot)
