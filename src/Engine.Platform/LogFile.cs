@@ -20,7 +20,9 @@ public sealed class LogFile : IDisposable
     private FileStream? stream;
     private bool failed;
 
+    /// <param name="path">The file; its one old copy is kept beside it with ".1" added.</param>
     /// <param name="onFailure">Told once, in a sentence, why the file is no longer written.</param>
+    /// <param name="maxBytes">The size the file never grows past: a line that would pass it first moves the file to its old copy.</param>
     public LogFile(string path, Action<string> onFailure, long maxBytes = DEFAULT_MAX_BYTES)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);

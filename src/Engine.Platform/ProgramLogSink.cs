@@ -14,6 +14,8 @@ public sealed class ProgramLogSink : IDisposable
 
     /// <param name="console">Where notices are written, in the console's format.</param>
     /// <param name="filePath">The log file; null for none.</param>
+    /// <param name="showsRoutineLines">Whether routine lines reach the console too (they always reach the file).</param>
+    /// <param name="maxFileBytes">The size at which the log file moves to its old copy.</param>
     public ProgramLogSink(TextWriter console, string? filePath, bool showsRoutineLines, long maxFileBytes = LogFile.DEFAULT_MAX_BYTES)
     {
         this.console = console;

@@ -5,7 +5,7 @@ namespace VornRoutine;
 /// <summary>
 /// Runs <see cref="IEnumerator"/> routines on the main thread. The engine calls <see cref="Step"/> once per frame
 /// (after the frame's updates) and <see cref="EndOfFrame"/> once the frame is prepared for drawing.
-/// A routine takes its first step inside <see cref="Start"/> and then at most one step per frame: a routine started
+/// A routine takes its first step inside <see cref="Start(IRoutineHost?, IEnumerator)"/> and then at most one step per frame: a routine started
 /// during a frame's updates or routines takes its next step in the following frame. Without calls to EndOfFrame
 /// every Step counts as a new frame.
 /// </summary>
