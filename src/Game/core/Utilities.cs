@@ -11,37 +11,20 @@ public static class Utilities
 
     // ----- random and collections -----
 
-    public static int Random100() => GameRandom.Range(0, 100);
+    // The draws come from the current world's source; the rules draw from their game's source directly.
+    private static RandomSource random => GameRandom.Of(Engine.World.Current);
+
+    public static int Random100() => random.Random100();
 
     /// <summary>Draws in [lo, hi) until the criteria accept; never returns when nothing qualifies.</summary>
-    public static int RandomThat(int lo, int hi, Func<int, bool> criteria)
-    {
-        while (true)
-        {
-            int x = GameRandom.Range(lo, hi);
-            if (criteria(x)) return x;
-        }
-    }
+    public static int RandomThat(int lo, int hi, Func<int, bool> criteria) => random.RandomThat(lo, hi, criteria);
 
     /// <summary>Like <see cref="RandomThat"/>, but first checks that some value qualifies; false when none does.</summary>
-    public static bool TryRandomThat(int lo, int hi, Func<int, bool> criteria, out int value)
-    {
-        bool any = false;
-        for (int x = lo; x < hi && !any; x++) any = criteria(x);
-        value = any ? RandomThat(lo, hi, criteria) : -1;
-        return any;
-    }
+    public static bool TryRandomThat(int lo, int hi, Func<int, bool> criteria, out int value) => random.TryRandomThat(lo, hi, criteria, out value);
 
-    public static T RandomElement<T>(IReadOnlyList<T> array) => array[GameRandom.Range(0, array.Count)];
+    public static T RandomElement<T>(IReadOnlyList<T> array) => random.Element(array);
 
-    public static void Shuffle<T>(IList<T> list)
-    {
-        for (int position = list.Count - 1; position >= 1; position--)
-        {
-            int j = GameRandom.Range(0, position + 1);
-            (list[position], list[j]) = (list[j], list[position]);
-        }
-    }
+    public static void Shuffle<T>(IList<T> list) => random.Shuffle(list);
 
     public static void Push<T>(List<T> list, T item) => list.Add(item);
 

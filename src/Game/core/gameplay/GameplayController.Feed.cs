@@ -15,8 +15,6 @@ public sealed partial class GameplayController
 
     public void AccumulateRulePerformance(Article article) => model.AccumulateRulePerformance(article);
 
-    private bool IsShown(int k) => feedEntryControllers[k].gameObject.activeSelf;
-
     private void ShowEntry(int k, Article? article, float? alpha = null)
     {
         var entry = feedEntryControllers[k];

@@ -3,10 +3,6 @@ using Orvane;
 
 public sealed partial class GameplayController
 {
-    public List<ArticleState> unusedArticleStates => articles.Select(a => a.state).ToList();
-    public List<ArticleState> bumpedArticleStates => bumpedArticles.Select(a => a.state).ToList();
-    public List<ArticleState?> feedArticleStates => Enumerable.Range(0, SLOT_COUNT).Select(k => feed[k]?.state).ToList();
-
     /// <summary>Brings the record's score and post lists up to date before it is saved.</summary>
     public void FreshenSave(PersistedState saved) => model.FreshenSave(saved);
 
