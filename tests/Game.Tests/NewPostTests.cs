@@ -34,6 +34,19 @@ public class NewPostTests
     }
 
     [Fact]
+    public void Escape_publishes_nothing_and_returns_the_candidates()
+    {
+        var (h, picker) = Open();
+        var shown = picker.articles;
+        h.world.input.PressKey(Engine.Key.Escape);
+        h.Step();
+        h.world.input.ReleaseKey(Engine.Key.Escape);
+        Assert.False(picker.isOpen);
+        Assert.Equal(shown, h.game.articles.TakeLast(3));
+        Assert.Equal(0, h.state.nPosts);
+    }
+
+    [Fact]
     public void The_candidate_selected_is_published_at_the_top()
     {
         var (h, picker) = Open();

@@ -99,6 +99,24 @@ public class PostViewTests
         Assert.Equal(0, h.state.nReports);
     }
 
+    [Fact]
+    public void Escape_leaves_the_post_as_the_return_button_does_without_reporting()
+    {
+        var post = Posts.Make(violations: [3]);
+        var h = PostViewHarness.WithPost(post, Stage.Moderator);
+        h.OpenEntry(2);
+        h.Click(ObjectNames.REPORT_TAB_BUTTON);
+        h.Click(ObjectNames.RuleToggle(3));
+        h.world.input.PressKey(Engine.Key.Escape);
+        h.Step();
+        h.world.input.ReleaseKey(Engine.Key.Escape);
+        h.StepSeconds(1f);
+        Assert.False(h.View().isOpen);
+        Assert.False(post.hasReport);
+        Assert.Same(post, h.Entry(2).article);
+        Assert.Equal(0, h.state.nReports);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]

@@ -59,6 +59,12 @@ public sealed class NewPostController : Component
 
     private void OnReturn() => Cancel();
 
+    // Escape publishes nothing, as the cancel button does.
+    protected override void Update()
+    {
+        if (isOpen && world.input.GetKeyDown(Key.Escape)) Cancel();
+    }
+
     /// <summary>Closes the picker without a choice: every candidate goes back to the pool.</summary>
     public void Cancel()
     {

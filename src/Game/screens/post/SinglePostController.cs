@@ -239,6 +239,12 @@ public sealed class SinglePostController : Component
         game.ShakeClock();
     }
 
+    // Escape leaves the post as the return button does, unmarking it.
+    protected override void Update()
+    {
+        if (isOpen && world.input.GetKeyDown(Key.Escape)) OnReturn();
+    }
+
     private void OnReturn()
     {
         if (isBusy) return;
