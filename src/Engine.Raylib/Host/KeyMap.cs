@@ -7,6 +7,10 @@ internal static class KeyMap
 {
     public static readonly (Key key, KeyboardKey raylib)[] pairs = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> s_byRaylib = pairs.ToDictionary(p => p.raylib, p => p.key);
+
+    public static bool TryGet(KeyboardKey raylib, out Key key) => s_byRaylib.TryGetValue(raylib, out key);
+
     private static (Key, KeyboardKey)[] Build()
     {
         var list = new List<(Key, KeyboardKey)>();

@@ -153,6 +153,14 @@ public sealed class RaylibWindowHost : IDisposable
             else if (RL.IsKeyPressedRepeat(rk)) { input.TapKey(key); arrived = true; }
             if (RL.IsKeyReleased(rk)) { input.ReleaseKey(key); arrived = true; }
         }
+        // A key pressed and let go between two polls leaves no state to compare, only its entry in the key queue:
+        // it counts as a stroke within this frame (quick taps, and any tap while an idle screen waits).
+        for (var queued = (KeyboardKey)RL.GetKeyPressed(); queued != KeyboardKey.Null; queued = (KeyboardKey)RL.GetKeyPressed())
+        {
+            if (RL.IsKeyDown(queued) || !KeyMap.TryGet(queued, out var key)) continue;
+            input.TapKey(key);
+            arrived = true;
+        }
         for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
             arrived = true;
