@@ -8,28 +8,28 @@ public sealed class ApiCalls
 {
     private const int MaxStatsPerCall = 256;
 
-    private static readonly HashSet<string> KnownPaths = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> s_knownPaths = new(StringComparer.Ordinal)
     {
         "/system/connect", "/user/login", "/tracking/heartbeat", "/tracking/registerStats", "/tracking/saveStats",
         "/tracking/listSaves", "/tracking/startGame", "/tracking/resumeGame", "/tracking/saveState", "/tracking/completeGame",
     };
 
-    private readonly NonceCache nonces;
-    private readonly LoginThrottle throttle;
+    private readonly NonceCache _nonces;
+    private readonly LoginThrottle _throttle;
 
     public ApiCalls(ServerOptions options, Store store)
     {
         Options = options;
         Store = store;
-        nonces = new NonceCache(options.TimestampTolerance);
-        throttle = new LoginThrottle(options.LoginAttemptLimit, options.LoginWindow, () => DateTimeOffset.UtcNow);
+        _nonces = new NonceCache(options.TimestampTolerance);
+        _throttle = new LoginThrottle(options.LoginAttemptLimit, options.LoginWindow, () => DateTimeOffset.UtcNow);
     }
 
     public ServerOptions Options { get; }
 
     public Store Store { get; }
 
-    public static bool IsKnownPath(string path) => KnownPaths.Contains(path);
+    public static bool IsKnownPath(string path) => s_knownPaths.Contains(path);
 
     public async Task<object> AnswerAsync(HttpContext http, string path, byte[] body)
     {
@@ -99,7 +99,7 @@ public sealed class ApiCalls
         }
 
         // Only signed pairs are remembered, so junk cannot fill the cache.
-        if (!nonces.TryUse(timestamp, nonce, now))
+        if (!_nonces.TryUse(timestamp, nonce, now))
         {
             throw ApiException.Unauthorized("nonce already used");
         }
@@ -153,7 +153,7 @@ public sealed class ApiCalls
     {
         string name = call.RequireText("username", 128);
         string password = call.RequireText("password", 1024);
-        if (throttle.IsLocked(name))
+        if (_throttle.IsLocked(name))
         {
             throw new ApiException(StatusCodes.Status429TooManyRequests, "too many failed logins; try again later");
         }
@@ -163,17 +163,17 @@ public sealed class ApiCalls
         {
             // Costs the same as a wrong password, so timing does not tell which names exist.
             PasswordHasher.Verify(password, new byte[PasswordHasher.SaltBytes], new byte[PasswordHasher.HashBytes], PasswordHasher.DefaultIterations);
-            throttle.Failed(name);
+            _throttle.Failed(name);
             throw ApiException.Unauthorized("wrong user name or password");
         }
 
         if (!PasswordHasher.Verify(password, user.Salt, user.Hash, user.Iterations))
         {
-            throttle.Failed(name);
+            _throttle.Failed(name);
             throw ApiException.Unauthorized("wrong user name or password");
         }
 
-        throttle.Succeeded(name);
+        _throttle.Succeeded(name);
         if (!user.Verified)
         {
             throw ApiException.Forbidden("account not verified");

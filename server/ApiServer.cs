@@ -6,26 +6,26 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 namespace Feedkeeper.Server;
 
 /// <summary>The publisher web API on Kestrel: one POST path per call, JSON in and out.</summary>
-public sealed class ApiServer : IAsyncDisposable
+public sealed partial class ApiServer : IAsyncDisposable
 {
-    private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 32 };
+    private static readonly JsonDocumentOptions s_documentOptions = new() { MaxDepth = 32 };
 
-    private readonly WebApplication app;
-    private readonly ApiCalls calls;
+    private readonly WebApplication _app;
+    private readonly ApiCalls _calls;
 
     private ApiServer(WebApplication app, ApiCalls calls)
     {
-        this.app = app;
-        this.calls = calls;
+        _app = app;
+        _calls = calls;
     }
 
-    public ServerOptions Options => calls.Options;
+    public ServerOptions Options => _calls.Options;
 
-    public Store Store => calls.Store;
+    public Store Store => _calls.Store;
 
     /// <summary>The addresses really bound (a port of 0 becomes the one the system chose).</summary>
     public IReadOnlyList<string> Urls =>
-        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
+        _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
 
     public static async Task<ApiServer> StartAsync(ServerOptions options, ServerHooks? hooks = null, Action<ILoggingBuilder>? logging = null)
     {
@@ -57,13 +57,13 @@ public sealed class ApiServer : IAsyncDisposable
         return server;
     }
 
-    public Task WaitForShutdownAsync(CancellationToken token) => app.WaitForShutdownAsync(token);
+    public Task WaitForShutdownAsync(CancellationToken token) => _app.WaitForShutdownAsync(token);
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync().ConfigureAwait(false);
-        await app.DisposeAsync().ConfigureAwait(false);
-        calls.Store.Dispose();
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        _calls.Store.Dispose();
     }
 
     private async Task HandleAsync(HttpContext context, ServerHooks hooks)
@@ -97,7 +97,7 @@ public sealed class ApiServer : IAsyncDisposable
                 return;
             }
 
-            object answer = await calls.AnswerAsync(context, path, body).ConfigureAwait(false);
+            object answer = await _calls.AnswerAsync(context, path, body).ConfigureAwait(false);
             response.StatusCode = StatusCodes.Status200OK;
             response.ContentType = "application/json; charset=utf-8";
             await JsonSerializer.SerializeAsync(response.Body, answer, answer.GetType()).ConfigureAwait(false);
@@ -120,14 +120,14 @@ public sealed class ApiServer : IAsyncDisposable
         }
         catch (Exception exception)
         {
-            app.Logger.LogError(exception, "Call {Path} failed", context.Request.Path.Value);
+            LogCallFailed(_app.Logger, exception, context.Request.Path.Value);
             await RefuseAsync(response, StatusCodes.Status500InternalServerError, "internal error").ConfigureAwait(false);
         }
     }
 
     private async Task<byte[]> ReadBodyAsync(HttpContext context)
     {
-        long limit = calls.Options.MaxBodyBytes;
+        long limit = _calls.Options.MaxBodyBytes;
         long? declared = context.Request.ContentLength;
         if (declared > limit)
         {
@@ -163,5 +163,9 @@ public sealed class ApiServer : IAsyncDisposable
         await JsonSerializer.SerializeAsync(response.Body, new { error = message }).ConfigureAwait(false);
     }
 
-    internal static JsonDocument ParseBody(byte[] body) => JsonDocument.Parse(body, DocumentOptions);
+    internal static JsonDocument ParseBody(byte[] body) => JsonDocument.Parse(body, s_documentOptions);
+
+    // Event id 0, as a plain logged error has, so the console shows the line as it shows any other.
+    [LoggerMessage(EventId = 0, Level = LogLevel.Error, Message = "Call {Path} failed")]
+    private static partial void LogCallFailed(ILogger logger, Exception exception, string? path);
 }

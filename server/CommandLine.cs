@@ -3,8 +3,8 @@ namespace Feedkeeper.Server;
 /// <summary>Options with values, flags and plain arguments, in any order.</summary>
 public sealed class CommandLine
 {
-    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> flags = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _flags = new(StringComparer.Ordinal);
 
     public List<string> Positional { get; } = [];
 
@@ -21,11 +21,11 @@ public sealed class CommandLine
                     throw new FormatException($"{arg} needs a value");
                 }
 
-                line.values[arg] = args[++i];
+                line._values[arg] = args[++i];
             }
             else if (flags.Contains(arg))
             {
-                line.flags.Add(arg);
+                line._flags.Add(arg);
             }
             else if (arg.StartsWith("--", StringComparison.Ordinal))
             {
@@ -40,7 +40,7 @@ public sealed class CommandLine
         return line;
     }
 
-    public string? Value(string name) => values.TryGetValue(name, out string? value) ? value : null;
+    public string? Value(string name) => _values.TryGetValue(name, out string? value) ? value : null;
 
-    public bool Has(string flag) => flags.Contains(flag);
+    public bool Has(string flag) => _flags.Contains(flag);
 }

@@ -7,11 +7,11 @@ public sealed class LoginThrottle(int limit, TimeSpan window, Func<DateTimeOffse
 {
     private const int MaxTracked = 10_000;
 
-    private readonly ConcurrentDictionary<string, Attempts> accounts = new(StringComparer.OrdinalIgnoreCase);
+    private readonly ConcurrentDictionary<string, Attempts> _accounts = new(StringComparer.OrdinalIgnoreCase);
 
     public bool IsLocked(string name)
     {
-        if (!accounts.TryGetValue(name, out Attempts? attempts))
+        if (!_accounts.TryGetValue(name, out Attempts? attempts))
         {
             return false;
         }
@@ -25,12 +25,12 @@ public sealed class LoginThrottle(int limit, TimeSpan window, Func<DateTimeOffse
     public void Failed(string name)
     {
         // Names that do not exist are counted too (else the limit would tell which ones do), so forget stale ones.
-        if (accounts.Count > MaxTracked)
+        if (_accounts.Count > MaxTracked)
         {
             Prune();
         }
 
-        Attempts attempts = accounts.GetOrAdd(name, _ => new Attempts());
+        Attempts attempts = _accounts.GetOrAdd(name, _ => new Attempts());
         lock (attempts)
         {
             DateTimeOffset now = clock();
@@ -47,19 +47,19 @@ public sealed class LoginThrottle(int limit, TimeSpan window, Func<DateTimeOffse
     private void Prune()
     {
         DateTimeOffset now = clock();
-        foreach (KeyValuePair<string, Attempts> entry in accounts)
+        foreach (KeyValuePair<string, Attempts> entry in _accounts)
         {
             lock (entry.Value)
             {
                 if (now - entry.Value.WindowStart >= window)
                 {
-                    accounts.TryRemove(entry);
+                    _accounts.TryRemove(entry);
                 }
             }
         }
     }
 
-    public void Succeeded(string name) => accounts.TryRemove(name, out _);
+    public void Succeeded(string name) => _accounts.TryRemove(name, out _);
 
     private sealed class Attempts
     {

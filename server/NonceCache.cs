@@ -10,31 +10,31 @@ public sealed class NonceCache(TimeSpan tolerance)
 {
     private const int PruneEvery = 4096;
 
-    private readonly ConcurrentDictionary<string, long> seen = new(StringComparer.Ordinal);
-    private int sincePrune;
+    private readonly ConcurrentDictionary<string, long> _seen = new(StringComparer.Ordinal);
+    private int _sincePrune;
 
     /// <summary>False when the pair was used before.</summary>
     public bool TryUse(long timestamp, string nonce, long now)
     {
-        if (Interlocked.Increment(ref sincePrune) >= PruneEvery)
+        if (Interlocked.Increment(ref _sincePrune) >= PruneEvery)
         {
-            Interlocked.Exchange(ref sincePrune, 0);
+            Interlocked.Exchange(ref _sincePrune, 0);
             Prune(now);
         }
 
-        return seen.TryAdd(timestamp.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";" + nonce, timestamp);
+        return _seen.TryAdd(timestamp.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";" + nonce, timestamp);
     }
 
-    public int Count => seen.Count;
+    public int Count => _seen.Count;
 
     private void Prune(long now)
     {
         long oldest = now - (long)tolerance.TotalSeconds - 1;
-        foreach (KeyValuePair<string, long> entry in seen)
+        foreach (KeyValuePair<string, long> entry in _seen)
         {
             if (entry.Value < oldest)
             {
-                seen.TryRemove(entry);
+                _seen.TryRemove(entry);
             }
         }
     }

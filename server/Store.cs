@@ -59,8 +59,8 @@ public sealed class Store : IDisposable
     // A session's last use is written at most this often, so most calls only read.
     private const long TouchInterval = 3600;
 
-    private readonly string connectionString;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly string _connectionString;
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
 
     public Store(string path)
     {
@@ -71,7 +71,7 @@ public sealed class Store : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        connectionString = new SqliteConnectionStringBuilder
+        _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
@@ -86,7 +86,7 @@ public sealed class Store : IDisposable
 
     public void Dispose()
     {
-        writeGate.Dispose();
+        _writeGate.Dispose();
         SqliteConnection.ClearAllPools();
     }
 
@@ -371,7 +371,7 @@ public sealed class Store : IDisposable
 
     private SqliteConnection Open()
     {
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(_connectionString);
         connection.Open();
         Execute(connection, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
         return connection;
@@ -397,7 +397,7 @@ public sealed class Store : IDisposable
 
     private T Write<T>(Func<SqliteConnection, T> work)
     {
-        writeGate.Wait();
+        _writeGate.Wait();
         try
         {
             using SqliteConnection connection = Open();
@@ -405,13 +405,13 @@ public sealed class Store : IDisposable
         }
         finally
         {
-            writeGate.Release();
+            _writeGate.Release();
         }
     }
 
     private async Task<T> WriteAsync<T>(Func<SqliteConnection, T> work)
     {
-        await writeGate.WaitAsync().ConfigureAwait(false);
+        await _writeGate.WaitAsync().ConfigureAwait(false);
         try
         {
             using SqliteConnection connection = Open();
@@ -419,7 +419,7 @@ public sealed class Store : IDisposable
         }
         finally
         {
-            writeGate.Release();
+            _writeGate.Release();
         }
     }
 }

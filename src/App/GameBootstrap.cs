@@ -6,7 +6,7 @@ namespace Feedkeeper.App;
 /// <summary>Registers the game's scenes and services in a fresh world, and hands the game's record out at the end.</summary>
 public static class GameBootstrap
 {
-    public const string FIRST_SCENE = LaunchScene.NAME;
+    public const string DefaultFirstScene = LaunchScene.NAME;
 
     public static void Configure(World world, ProgramOptions options)
     {
@@ -27,7 +27,7 @@ public static class GameBootstrap
     }
 
     /// <summary>The first scene to open: the one named, else the feed for a new game, else the default.</summary>
-    public static string FirstScene(ProgramOptions options) => options.scene ?? (options.newGame || options.autoplay ? FeedScene.NAME : FIRST_SCENE);
+    public static string FirstScene(ProgramOptions options) => options.scene ?? (options.newGame || options.autoplay ? FeedScene.NAME : DefaultFirstScene);
 
     /// <summary>Writes what the autoplay bot did when asked to; false (with the reason on standard error) when it cannot.</summary>
     public static bool WriteAutoplayRecord(AutoplayBot bot, ProgramOptions options)

@@ -9,7 +9,7 @@ namespace Feedkeeper.App;
 
 public static class Program
 {
-    public const float FIXED_STEP = 1f / 60f;
+    public const float FixedStep = 1f / 60f;
 
     public static int Main(string[] args)
     {
@@ -86,7 +86,7 @@ public static class Program
         while (!world.quitRequested && (options.frames is null ? bot is null || !bot.isFinished : frame < options.frames))
         {
             bot?.BeforeFrame();
-            world.Step(FIXED_STEP);
+            world.Step(FixedStep);
             frame++;
         }
         if (options.screenshot is not null)
@@ -134,7 +134,7 @@ public static class Program
                     // The bot holds the pointer: the frame runs without reading the mouse.
                     bot.BeforeFrame();
                     if (bot.isFinished && options.frames is null) break;
-                    host.UpdateAndSubmit(FIXED_STEP);
+                    host.UpdateAndSubmit(FixedStep);
                     host.Present();
                     frame++;
                     if (options.frames is not null && frame >= options.frames)

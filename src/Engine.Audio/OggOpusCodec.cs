@@ -101,7 +101,7 @@ public static class OggOpusCodec
         int preSkip = encoder.Lookahead;
         int frames = interleaved.Length / channels;
 
-        var writer = new OggPageWriter(serial);
+        using var writer = new OggPageWriter(serial);
         writer.WritePacket(OpusHead(channels, preSkip), 0, flush: true);
         var comments = new List<string> { "ENCODER=Feedkeeper" };
         if (loopLength > 0) { comments.Add($"LOOPSTART={loopStart}"); comments.Add($"LOOPLENGTH={loopLength}"); }

@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace Engine.Audio;
 
 /// <summary>Packs packets into Ogg pages of one logical stream.</summary>
-internal sealed class OggPageWriter
+internal sealed class OggPageWriter : IDisposable
 {
     private const int MAX_SEGMENTS = 255;
     private readonly uint _serial;
@@ -48,4 +48,6 @@ internal sealed class OggPageWriter
     }
 
     public byte[] ToArray() => _out.ToArray();
+
+    public void Dispose() => _out.Dispose();
 }

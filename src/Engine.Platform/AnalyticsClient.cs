@@ -12,22 +12,22 @@ public sealed class AnalyticsClient
 {
     public const string DefaultFileName = "analytics.jsonl";
 
-    private static readonly IReadOnlyList<KeyValuePair<string, string>> NoParameters = [];
+    private static readonly IReadOnlyList<KeyValuePair<string, string>> s_noParameters = [];
 
-    private readonly object gate = new();
-    private readonly TimeProvider clock;
-    private string? filePath;
-    private bool hasWarned;
+    private readonly object _gate = new();
+    private readonly TimeProvider _clock;
+    private string? _filePath;
+    private bool _hasWarned;
 
     /// <param name="filePath">The file to append to; by default <c>analytics.jsonl</c> in the user data folder, found at the first event.</param>
     /// <param name="clock">The source of the events' times; the system clock by default.</param>
     public AnalyticsClient(string? filePath = null, TimeProvider? clock = null)
     {
-        this.filePath = filePath is null ? null : Path.GetFullPath(filePath);
-        this.clock = clock ?? TimeProvider.System;
+        _filePath = filePath is null ? null : Path.GetFullPath(filePath);
+        _clock = clock ?? TimeProvider.System;
     }
 
-    public void LogEvent(string name) => LogEvent(name, NoParameters);
+    public void LogEvent(string name) => LogEvent(name, s_noParameters);
 
     public void LogEvent(string name, string parameterName, string parameterValue) =>
         LogEvent(name, [new KeyValuePair<string, string>(parameterName, parameterValue)]);
@@ -37,21 +37,21 @@ public sealed class AnalyticsClient
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(parameters);
-        byte[] line = FormatLine(clock.GetUtcNow(), name, parameters);
+        byte[] line = FormatLine(_clock.GetUtcNow(), name, parameters);
 
-        lock (gate)
+        lock (_gate)
         {
             try
             {
-                filePath ??= Path.Combine(DataPaths.UserDataFolder, DefaultFileName);
-                Append(filePath, line);
+                _filePath ??= Path.Combine(DataPaths.UserDataFolder, DefaultFileName);
+                Append(_filePath, line);
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                if (!hasWarned)
+                if (!_hasWarned)
                 {
-                    hasWarned = true;
-                    Log.Warning($"[AnalyticsClient] Could not record events in {filePath ?? "the user data folder"}: {exception.Message}");
+                    _hasWarned = true;
+                    Log.Warning($"[AnalyticsClient] Could not record events in {_filePath ?? "the user data folder"}: {exception.Message}");
                 }
             }
         }

@@ -8,15 +8,15 @@ public sealed class BrowserBridge
 {
     public const int LoggedArgumentLength = 200;
 
-    private readonly object gate = new();
-    private readonly MainThreadQueue queue;
-    private readonly Dictionary<string, Action<string, string>> receivers = new(StringComparer.Ordinal);
-    private IHostingPage? page;
+    private readonly object _gate = new();
+    private readonly MainThreadQueue _queue;
+    private readonly Dictionary<string, Action<string, string>> _receivers = new(StringComparer.Ordinal);
+    private IHostingPage? _page;
 
     public BrowserBridge(MainThreadQueue queue)
     {
         ArgumentNullException.ThrowIfNull(queue);
-        this.queue = queue;
+        _queue = queue;
     }
 
     public bool IsHosted => Page is not null;
@@ -25,16 +25,16 @@ public sealed class BrowserBridge
     {
         get
         {
-            lock (gate)
+            lock (_gate)
             {
-                return page;
+                return _page;
             }
         }
         set
         {
-            lock (gate)
+            lock (_gate)
             {
-                page = value;
+                _page = value;
             }
         }
     }
@@ -67,18 +67,18 @@ public sealed class BrowserBridge
     {
         ArgumentNullException.ThrowIfNull(objectName);
         ArgumentNullException.ThrowIfNull(receiver);
-        lock (gate)
+        lock (_gate)
         {
-            receivers[objectName] = receiver;
+            _receivers[objectName] = receiver;
         }
     }
 
     public void UnregisterReceiver(string objectName)
     {
         ArgumentNullException.ThrowIfNull(objectName);
-        lock (gate)
+        lock (_gate)
         {
-            receivers.Remove(objectName);
+            _receivers.Remove(objectName);
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class BrowserBridge
         ArgumentNullException.ThrowIfNull(objectName);
         ArgumentNullException.ThrowIfNull(method);
         argument ??= string.Empty;
-        queue.Post(() => Deliver(objectName, method, argument));
+        _queue.Post(() => Deliver(objectName, method, argument));
     }
 
     internal static string Shorten(string text) =>
@@ -102,9 +102,9 @@ public sealed class BrowserBridge
     private void Deliver(string objectName, string method, string argument)
     {
         Action<string, string>? receiver;
-        lock (gate)
+        lock (_gate)
         {
-            receivers.TryGetValue(objectName, out receiver);
+            _receivers.TryGetValue(objectName, out receiver);
         }
 
         if (receiver is null)

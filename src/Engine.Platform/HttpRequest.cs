@@ -16,25 +16,25 @@ public sealed class HttpRequest
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
-    private static readonly HttpClient SharedClient = CreateSharedClient();
-    private static readonly IReadOnlyDictionary<string, IReadOnlyList<string>> NoHeaders =
+    private static readonly HttpClient s_sharedClient = CreateSharedClient();
+    private static readonly IReadOnlyDictionary<string, IReadOnlyList<string>> s_noHeaders =
         new Dictionary<string, IReadOnlyList<string>>(StringComparer.OrdinalIgnoreCase);
 
-    private readonly object gate = new();
-    private readonly MainThreadQueue queue;
-    private readonly CancellationTokenSource cancellation = new();
-    private readonly long startedAt = Stopwatch.GetTimestamp();
-    private TimeSpan timeout = DefaultTimeout;
-    private bool isSent;
-    private bool wasAborted;
-    private Action<HttpRequest>? completed;
+    private readonly object _gate = new();
+    private readonly MainThreadQueue _queue;
+    private readonly CancellationTokenSource _cancellation = new();
+    private readonly long _startedAt = Stopwatch.GetTimestamp();
+    private TimeSpan _timeout = DefaultTimeout;
+    private bool _isSent;
+    private bool _wasAborted;
+    private Action<HttpRequest>? _completed;
 
     private HttpRequest(HttpMethod method, string url, MainThreadQueue queue)
     {
         Method = method.Method;
         Url = url;
-        this.queue = queue;
-        cancellation.CancelAfter(DefaultTimeout);
+        _queue = queue;
+        _cancellation.CancelAfter(DefaultTimeout);
     }
 
     /// <summary>Raised once on the main thread when the request ends, whether it succeeded or not; a handler added later still runs, at the next pump.</summary>
@@ -47,22 +47,22 @@ public sealed class HttpRequest
                 return;
             }
 
-            lock (gate)
+            lock (_gate)
             {
                 if (!IsDone)
                 {
-                    completed += value;
+                    _completed += value;
                     return;
                 }
             }
 
-            queue.Post(() => Notify(value));
+            _queue.Post(() => Notify(value));
         }
         remove
         {
-            lock (gate)
+            lock (_gate)
             {
-                completed -= value;
+                _completed -= value;
             }
         }
     }
@@ -88,12 +88,12 @@ public sealed class HttpRequest
     public string? Error { get; private set; }
 
     /// <summary>Response and content headers by case-insensitive name, each value separately (so "Set-Cookie" lines stay apart).</summary>
-    public IReadOnlyDictionary<string, IReadOnlyList<string>> ResponseHeaders { get; private set; } = NoHeaders;
+    public IReadOnlyDictionary<string, IReadOnlyList<string>> ResponseHeaders { get; private set; } = s_noHeaders;
 
     /// <summary>How long the whole exchange may take, counted from the start; changing it while pending counts from the start too.</summary>
     public TimeSpan Timeout
     {
-        get => timeout;
+        get => _timeout;
         set
         {
             if (value <= TimeSpan.Zero && value != System.Threading.Timeout.InfiniteTimeSpan)
@@ -101,22 +101,22 @@ public sealed class HttpRequest
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A time-out must be positive or infinite.");
             }
 
-            lock (gate)
+            lock (_gate)
             {
-                timeout = value;
-                if (isSent)
+                _timeout = value;
+                if (_isSent)
                 {
                     return;
                 }
 
                 if (value == System.Threading.Timeout.InfiniteTimeSpan)
                 {
-                    cancellation.CancelAfter(value);
+                    _cancellation.CancelAfter(value);
                 }
                 else
                 {
-                    TimeSpan remaining = value - Stopwatch.GetElapsedTime(startedAt);
-                    cancellation.CancelAfter(remaining > TimeSpan.Zero ? remaining : TimeSpan.Zero);
+                    TimeSpan remaining = value - Stopwatch.GetElapsedTime(_startedAt);
+                    _cancellation.CancelAfter(remaining > TimeSpan.Zero ? remaining : TimeSpan.Zero);
                 }
             }
         }
@@ -138,15 +138,15 @@ public sealed class HttpRequest
     /// <summary>Cancels a pending request; it still completes, with the error "Request aborted".</summary>
     public void Abort()
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (isSent)
+            if (_isSent)
             {
                 return;
             }
 
-            wasAborted = true;
-            cancellation.Cancel();
+            _wasAborted = true;
+            _cancellation.Cancel();
         }
     }
 
@@ -172,17 +172,17 @@ public sealed class HttpRequest
         try
         {
             using HttpRequestMessage message = BuildMessage(method, body, headers);
-            using HttpResponseMessage response = await SharedClient
-                .SendAsync(message, HttpCompletionOption.ResponseContentRead, cancellation.Token)
+            using HttpResponseMessage response = await s_sharedClient
+                .SendAsync(message, HttpCompletionOption.ResponseContentRead, _cancellation.Token)
                 .ConfigureAwait(false);
-            byte[] data = await response.Content.ReadAsByteArrayAsync(cancellation.Token).ConfigureAwait(false);
+            byte[] data = await response.Content.ReadAsByteArrayAsync(_cancellation.Token).ConfigureAwait(false);
             outcome = Outcome.FromResponse(response, data);
         }
-        catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+        catch (OperationCanceledException) when (_cancellation.IsCancellationRequested)
         {
-            lock (gate)
+            lock (_gate)
             {
-                outcome = Outcome.Failure(wasAborted ? "Request aborted" : "Request timed out after " + Describe(timeout));
+                outcome = Outcome.Failure(_wasAborted ? "Request aborted" : "Request timed out after " + Describe(_timeout));
             }
         }
         catch (Exception exception)
@@ -190,13 +190,13 @@ public sealed class HttpRequest
             outcome = Outcome.Failure(exception.Message);
         }
 
-        lock (gate)
+        lock (_gate)
         {
-            isSent = true;
-            cancellation.Dispose();
+            _isSent = true;
+            _cancellation.Dispose();
         }
 
-        queue.Fulfil(() => Deliver(outcome));
+        _queue.Fulfil(() => Deliver(outcome));
     }
 
     private HttpRequestMessage BuildMessage(HttpMethod method, byte[]? body, KeyValuePair<string, string>[] headers)
@@ -231,7 +231,7 @@ public sealed class HttpRequest
     private void Deliver(Outcome outcome)
     {
         Action<HttpRequest>? handlers;
-        lock (gate)
+        lock (_gate)
         {
             if (IsDone)
             {
@@ -244,8 +244,8 @@ public sealed class HttpRequest
             ResponseHeaders = outcome.Headers;
             Error = outcome.Error;
             IsDone = true;
-            handlers = completed;
-            completed = null;
+            handlers = _completed;
+            _completed = null;
         }
 
         if (handlers is null)
@@ -290,7 +290,7 @@ public sealed class HttpRequest
     private sealed record Outcome(
         int StatusCode, string Text, byte[] Data, IReadOnlyDictionary<string, IReadOnlyList<string>> Headers, string? Error)
     {
-        public static Outcome Failure(string error) => new(0, string.Empty, [], NoHeaders, error);
+        public static Outcome Failure(string error) => new(0, string.Empty, [], s_noHeaders, error);
 
         public static Outcome FromResponse(HttpResponseMessage response, byte[] data)
         {

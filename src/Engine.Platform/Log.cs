@@ -6,9 +6,9 @@ namespace Engine.Platform;
 /// </summary>
 public static class Log
 {
-    private static readonly object SinkGate = new();
-    private static readonly AsyncLocal<LogCapture?> ActiveCapture = new();
-    private static Action<LogLine> lineSink = new LevelSink(WriteToStandardError).WriteLine;
+    private static readonly object s_sinkGate = new();
+    private static readonly AsyncLocal<LogCapture?> s_activeCapture = new();
+    private static Action<LogLine> s_lineSink = new LevelSink(WriteToStandardError).WriteLine;
 
     /// <summary>
     /// Where every line goes, routine ones too, without its kind; standard error unless replaced.
@@ -16,20 +16,20 @@ public static class Log
     /// </summary>
     public static Action<LogLevel, string> Sink
     {
-        get => lineSink.Target is LevelSink levelSink ? levelSink.Write : new LineSinkView(lineSink).Write;
+        get => s_lineSink.Target is LevelSink levelSink ? levelSink.Write : new LineSinkView(s_lineSink).Write;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             // A sink read from here and put back keeps the kinds it was given.
-            lineSink = value.Target is LineSinkView view ? view.Sink : new LevelSink(value).WriteLine;
+            s_lineSink = value.Target is LineSinkView view ? view.Sink : new LevelSink(value).WriteLine;
         }
     }
 
     /// <summary>Where every line goes, with its kind, for a sink that routes by kind (the program's).</summary>
     public static Action<LogLine> LineSink
     {
-        get => lineSink;
-        set => lineSink = value ?? throw new ArgumentNullException(nameof(value));
+        get => s_lineSink;
+        set => s_lineSink = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static void Info(string message) => Write(LogLevel.Info, LogKind.Notice, message);
@@ -49,14 +49,14 @@ public static class Log
 
         // Captures are scoped to the logical flow that opened them, so tests running side
         // by side only see their own lines, including those logged by work they started.
-        for (LogCapture? capture = ActiveCapture.Value; capture is not null; capture = capture.Parent)
+        for (LogCapture? capture = s_activeCapture.Value; capture is not null; capture = capture.Parent)
         {
             capture.Record(line);
         }
 
-        lock (SinkGate)
+        lock (s_sinkGate)
         {
-            lineSink(line);
+            s_lineSink(line);
         }
     }
 
@@ -66,8 +66,8 @@ public static class Log
     /// </summary>
     public static LogCapture Capture()
     {
-        var capture = new LogCapture(ActiveCapture.Value, Release);
-        ActiveCapture.Value = capture;
+        var capture = new LogCapture(s_activeCapture.Value, Release);
+        s_activeCapture.Value = capture;
         return capture;
     }
 
@@ -85,9 +85,9 @@ public static class Log
 
     private static void Release(LogCapture capture)
     {
-        if (ReferenceEquals(ActiveCapture.Value, capture))
+        if (ReferenceEquals(s_activeCapture.Value, capture))
         {
-            ActiveCapture.Value = capture.Parent;
+            s_activeCapture.Value = capture.Parent;
         }
     }
 

@@ -3,15 +3,15 @@ namespace Engine.Platform;
 /// <summary>Lines recorded by <see cref="Log.Capture"/>; safe to read while other threads log.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly object gate = new();
-    private readonly List<LogLine> lines = new();
-    private readonly Action<LogCapture> release;
-    private bool disposed;
+    private readonly object _gate = new();
+    private readonly List<LogLine> _lines = new();
+    private readonly Action<LogCapture> _release;
+    private bool _disposed;
 
     internal LogCapture(LogCapture? parent, Action<LogCapture> release)
     {
         Parent = parent;
-        this.release = release;
+        _release = release;
     }
 
     internal LogCapture? Parent { get; }
@@ -23,9 +23,9 @@ public sealed class LogCapture : IDisposable
     {
         get
         {
-            lock (gate)
+            lock (_gate)
             {
-                return lines.ToArray();
+                return _lines.ToArray();
             }
         }
     }
@@ -38,22 +38,22 @@ public sealed class LogCapture : IDisposable
 
     internal void Record(LogLine line)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (!disposed)
+            if (!_disposed)
             {
-                lines.Add(line);
+                _lines.Add(line);
             }
         }
     }
 
     public void Dispose()
     {
-        lock (gate)
+        lock (_gate)
         {
-            disposed = true;
+            _disposed = true;
         }
 
-        release(this);
+        _release(this);
     }
 }

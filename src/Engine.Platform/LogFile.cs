@@ -13,12 +13,12 @@ public sealed class LogFile : IDisposable
 {
     public const long DEFAULT_MAX_BYTES = 1024 * 1024;
 
-    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+    private static readonly Encoding s_utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly object gate = new();
-    private readonly Action<string> onFailure;
-    private FileStream? stream;
-    private bool failed;
+    private readonly object _gate = new();
+    private readonly Action<string> _onFailure;
+    private FileStream? _stream;
+    private bool _failed;
 
     /// <param name="path">The file; its one old copy is kept beside it with ".1" added.</param>
     /// <param name="onFailure">Told once, in a sentence, why the file is no longer written.</param>
@@ -28,8 +28,8 @@ public sealed class LogFile : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         Path = path;
         MaxBytes = maxBytes;
-        this.onFailure = onFailure;
-        lock (gate)
+        _onFailure = onFailure;
+        lock (_gate)
         {
             try
             {
@@ -38,7 +38,7 @@ public sealed class LogFile : IDisposable
                     DataPaths.CreatePrivateFolder(folder);
                 }
 
-                stream = OpenStream();
+                _stream = OpenStream();
             }
             catch (Exception exception) when (IsFileProblem(exception))
             {
@@ -58,9 +58,9 @@ public sealed class LogFile : IDisposable
     {
         get
         {
-            lock (gate)
+            lock (_gate)
             {
-                return stream is not null;
+                return _stream is not null;
             }
         }
     }
@@ -73,24 +73,24 @@ public sealed class LogFile : IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (stream is null)
+            if (_stream is null)
             {
                 return;
             }
 
             try
             {
-                byte[] bytes = Utf8.GetBytes(FormatLine(DateTimeOffset.Now, level, message) + Environment.NewLine);
-                if (stream.Length > 0 && stream.Length + bytes.Length > MaxBytes)
+                byte[] bytes = s_utf8.GetBytes(FormatLine(DateTimeOffset.Now, level, message) + Environment.NewLine);
+                if (_stream.Length > 0 && _stream.Length + bytes.Length > MaxBytes)
                 {
                     Rotate();
                 }
 
-                stream.Write(bytes);
+                _stream.Write(bytes);
                 // Each line is on disk before the game goes on, so a crash leaves the lines that led to it.
-                stream.Flush();
+                _stream.Flush();
             }
             catch (Exception exception) when (IsFileProblem(exception))
             {
@@ -101,7 +101,7 @@ public sealed class LogFile : IDisposable
 
     public void Dispose()
     {
-        lock (gate)
+        lock (_gate)
         {
             Close();
         }
@@ -119,7 +119,7 @@ public sealed class LogFile : IDisposable
             // Another copy of the game may hold the file open; the lines then go on in the same file.
         }
 
-        stream = OpenStream();
+        _stream = OpenStream();
     }
 
     private FileStream OpenStream()
@@ -143,26 +143,26 @@ public sealed class LogFile : IDisposable
     {
         try
         {
-            stream?.Dispose();
+            _stream?.Dispose();
         }
         catch (Exception exception) when (IsFileProblem(exception))
         {
             // A line that could not be flushed is already reported by the write that failed.
         }
 
-        stream = null;
+        _stream = null;
     }
 
     private void Fail(Exception exception)
     {
         Close();
-        if (failed)
+        if (_failed)
         {
             return;
         }
 
-        failed = true;
-        onFailure($"The log file '{Path}' cannot be written ({exception.Message}); the game goes on without it.");
+        _failed = true;
+        _onFailure($"The log file '{Path}' cannot be written ({exception.Message}); the game goes on without it.");
     }
 
     private static bool IsFileProblem(Exception exception) =>

@@ -9,19 +9,19 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class MainThreadQueue
 {
-    private readonly ConcurrentQueue<Action> pending = new();
-    private readonly object signal = new();
-    private int expected;
+    private readonly ConcurrentQueue<Action> _pending = new();
+    private readonly object _signal = new();
+    private int _expected;
 
-    public int PendingCount => pending.Count;
+    public int PendingCount => _pending.Count;
 
     /// <summary>Work begun elsewhere that has said it will post (<see cref="Expect"/>) and has not yet.</summary>
-    public int ExpectedCount => Volatile.Read(ref expected);
+    public int ExpectedCount => Volatile.Read(ref _expected);
 
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        pending.Enqueue(action);
+        _pending.Enqueue(action);
         Signal();
     }
 
@@ -29,15 +29,15 @@ public sealed class MainThreadQueue
     /// Says that work begun on another thread will post its result once, through <see cref="Fulfil"/>; a loop
     /// without a clock of its own (a headless run, a test) can then wait for the result rather than spin.
     /// </summary>
-    public void Expect() => Interlocked.Increment(ref expected);
+    public void Expect() => Interlocked.Increment(ref _expected);
 
     /// <summary>Posts the result an earlier <see cref="Expect"/> promised.</summary>
     public void Fulfil(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        pending.Enqueue(action);
+        _pending.Enqueue(action);
         // Counted down after the action is queued, so a waiter never sees neither.
-        Interlocked.Decrement(ref expected);
+        Interlocked.Decrement(ref _expected);
         Signal();
     }
 
@@ -49,19 +49,19 @@ public sealed class MainThreadQueue
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(timeout, TimeSpan.Zero);
         long end = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
-        lock (signal)
+        lock (_signal)
         {
-            while (pending.IsEmpty && ExpectedCount > 0)
+            while (_pending.IsEmpty && ExpectedCount > 0)
             {
                 TimeSpan left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), end);
-                if (left <= TimeSpan.Zero || !Monitor.Wait(signal, left))
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_signal, left))
                 {
                     break;
                 }
             }
         }
 
-        return !pending.IsEmpty;
+        return !_pending.IsEmpty;
     }
 
     /// <summary>
@@ -70,9 +70,9 @@ public sealed class MainThreadQueue
     /// </summary>
     public int Pump()
     {
-        int count = pending.Count;
+        int count = _pending.Count;
         int ran = 0;
-        while (ran < count && pending.TryDequeue(out Action? action))
+        while (ran < count && _pending.TryDequeue(out Action? action))
         {
             ran++;
             try
@@ -90,9 +90,9 @@ public sealed class MainThreadQueue
 
     private void Signal()
     {
-        lock (signal)
+        lock (_signal)
         {
-            Monitor.PulseAll(signal);
+            Monitor.PulseAll(_signal);
         }
     }
 }

@@ -10,10 +10,10 @@ public sealed class PreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
 
-    private readonly object gate = new();
-    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
-    private readonly IStoreFileSystem fileSystem;
-    private bool isDirty;
+    private readonly object _gate = new();
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly IStoreFileSystem _fileSystem;
+    private bool _isDirty;
 
     public PreferenceStore()
         : this(Path.Combine(DataPaths.UserDataFolder, DefaultFileName))
@@ -29,7 +29,7 @@ public sealed class PreferenceStore
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
-        this.fileSystem = fileSystem;
+        _fileSystem = fileSystem;
         Load();
     }
 
@@ -41,18 +41,18 @@ public sealed class PreferenceStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (_gate)
         {
-            return values.ContainsKey(key);
+            return _values.ContainsKey(key);
         }
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (_gate)
         {
-            return values.TryGetValue(key, out string? value) ? value : defaultValue;
+            return _values.TryGetValue(key, out string? value) ? value : defaultValue;
         }
     }
 
@@ -60,33 +60,33 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        lock (gate)
+        lock (_gate)
         {
-            if (values.TryGetValue(key, out string? old) && old == value)
+            if (_values.TryGetValue(key, out string? old) && old == value)
             {
                 return;
             }
 
-            values[key] = value;
-            isDirty = true;
+            _values[key] = value;
+            _isDirty = true;
         }
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (_gate)
         {
-            isDirty |= values.Remove(key);
+            _isDirty |= _values.Remove(key);
         }
     }
 
     public void DeleteAll()
     {
-        lock (gate)
+        lock (_gate)
         {
-            isDirty |= values.Count > 0;
-            values.Clear();
+            _isDirty |= _values.Count > 0;
+            _values.Clear();
         }
     }
 
@@ -96,9 +96,9 @@ public sealed class PreferenceStore
     /// </summary>
     public bool Flush()
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (!isDirty)
+            if (!_isDirty)
             {
                 return true;
             }
@@ -106,7 +106,7 @@ public sealed class PreferenceStore
             try
             {
                 WriteAtomically(Serialize());
-                isDirty = false;
+                _isDirty = false;
                 return true;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -128,8 +128,8 @@ public sealed class PreferenceStore
 
         // A fresh temporary file gets the private mode on creation; a leftover one might not have it.
         File.Delete(TemporaryFilePath);
-        fileSystem.WriteDurably(TemporaryFilePath, contents);
-        fileSystem.Replace(TemporaryFilePath, FilePath);
+        _fileSystem.WriteDurably(TemporaryFilePath, contents);
+        _fileSystem.Replace(TemporaryFilePath, FilePath);
     }
 
     private byte[] Serialize()
@@ -138,7 +138,7 @@ public sealed class PreferenceStore
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            foreach (KeyValuePair<string, string> pair in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+            foreach (KeyValuePair<string, string> pair in _values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
             {
                 writer.WriteString(pair.Key, pair.Value);
             }
@@ -169,7 +169,7 @@ public sealed class PreferenceStore
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
-            values.Clear();
+            _values.Clear();
             SetAside(exception.Message);
         }
     }
@@ -189,7 +189,7 @@ public sealed class PreferenceStore
                 throw new InvalidDataException($"the value of '{property.Name}' is {property.Value.ValueKind}, not a string");
             }
 
-            values[property.Name] = property.Value.GetString()!;
+            _values[property.Name] = property.Value.GetString()!;
         }
     }
 

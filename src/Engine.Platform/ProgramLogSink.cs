@@ -8,9 +8,9 @@ public sealed class ProgramLogSink : IDisposable
 {
     public const string FILE_NAME = "feedkeeper.log";
 
-    private readonly TextWriter console;
-    private readonly LogFile? file;
-    private Action<LogLine>? replaced;
+    private readonly TextWriter _console;
+    private readonly LogFile? _file;
+    private Action<LogLine>? _replaced;
 
     /// <param name="console">Where notices are written, in the console's format.</param>
     /// <param name="filePath">The log file; null for none.</param>
@@ -18,11 +18,11 @@ public sealed class ProgramLogSink : IDisposable
     /// <param name="maxFileBytes">The size at which the log file moves to its old copy.</param>
     public ProgramLogSink(TextWriter console, string? filePath, bool showsRoutineLines, long maxFileBytes = LogFile.DEFAULT_MAX_BYTES)
     {
-        this.console = console;
+        _console = console;
         ShowsRoutineLines = showsRoutineLines;
         if (filePath is not null)
         {
-            file = new LogFile(filePath, problem => console.WriteLine(Log.Format(LogLevel.Warning, problem)), maxFileBytes);
+            _file = new LogFile(filePath, problem => console.WriteLine(Log.Format(LogLevel.Warning, problem)), maxFileBytes);
         }
     }
 
@@ -39,28 +39,28 @@ public sealed class ProgramLogSink : IDisposable
     public static ProgramLogSink Install(bool showsRoutineLines)
     {
         var sink = new ProgramLogSink(Console.Error, DefaultFilePath, showsRoutineLines);
-        sink.replaced = Log.LineSink;
+        sink._replaced = Log.LineSink;
         Log.LineSink = sink.Write;
         return sink;
     }
 
     public void Write(LogLine line)
     {
-        file?.Write(line.Level, line.Message);
+        _file?.Write(line.Level, line.Message);
         if (line.Kind == LogKind.Notice || ShowsRoutineLines)
         {
-            console.WriteLine(Log.Format(line.Level, line.Message));
+            _console.WriteLine(Log.Format(line.Level, line.Message));
         }
     }
 
     public void Dispose()
     {
-        if (replaced is not null)
+        if (_replaced is not null)
         {
-            Log.LineSink = replaced;
-            replaced = null;
+            Log.LineSink = _replaced;
+            _replaced = null;
         }
 
-        file?.Dispose();
+        _file?.Dispose();
     }
 }

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using Engine.Audio;
 using Engine.Platform;
 
-public class ClipFileTests : IDisposable
+public sealed class ClipFileTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("feedkeeper-audio-").FullName;
 
@@ -96,7 +96,7 @@ public class ClipFileTests : IDisposable
         Assert.Equal(AudioClipLoadState.Failed, clip.loadState);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Audio/nothing"));
 
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         var v = rig.Voice(clip);
         Assert.Equal(0f, Signals.Peak(rig.Render(0.1)));
         Assert.False(v.isPlaying);

@@ -1,7 +1,7 @@
 using Engine.Audio;
 
 /// <summary>A mixer rendering into a capturing offline sink.</summary>
-internal sealed class MixerRig
+internal sealed class MixerRig : IDisposable
 {
     public readonly AudioMixer mixer = new(Signals.RATE);
     public readonly OfflineAudioSink sink;
@@ -24,4 +24,6 @@ internal sealed class MixerRig
         sink.RenderSeconds(seconds);
         return sink.captured[before..].ToArray();
     }
+
+    public void Dispose() => sink.Dispose();
 }

@@ -11,7 +11,7 @@ public class MixerTests
     public void A_voice_at_volume_v_has_v_times_the_rms_of_its_clip(float volume)
     {
         var clip = Signals.SineClip(440, 1.0);
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         rig.Voice(clip, new AudioVoiceSettings { volume = volume });
         var outL = Signals.Left(rig.Render(0.5));
         var source = new float[outL.Length];
@@ -22,7 +22,7 @@ public class MixerTests
     [Fact]
     public void A_one_shot_scale_multiplies_the_shared_volume()
     {
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         var settings = new AudioVoiceSettings { volume = 0.5f };
         var v = rig.Voice(Signals.Constant(0.8f, 0.2), settings);
         v.volumeScale = 0.5f;
@@ -45,7 +45,7 @@ public class MixerTests
     public void Pitch_changes_the_length_by_resampling(float pitch, int clipRate, double expectedSeconds)
     {
         var clip = Signals.Constant(0.5f, 1.0, clipRate);
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         var v = rig.Voice(clip, new AudioVoiceSettings { pitch = pitch });
         var outL = Signals.Left(rig.Render(expectedSeconds + 0.1));
         Assert.InRange(Signals.SoundingFrames(outL), expectedSeconds * Signals.RATE - 2, expectedSeconds * Signals.RATE + 2);
@@ -60,7 +60,7 @@ public class MixerTests
     {
         // 0.1 s of 250 Hz is exactly 25 periods, so the loop region closes on itself.
         var clip = Signals.SineClip(250, 0.1, amplitude: 0.8f);
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         rig.Voice(clip, new AudioVoiceSettings { pitch = pitch }, loop: true);
         var outL = Signals.Left(rig.Render(1.0));
         // The steepest step a 250 Hz sine can take at this pitch, with a little room for interpolation.
@@ -77,7 +77,7 @@ public class MixerTests
         var frames = new float[2400 + tone.Length];
         tone.CopyTo(frames, 2400);
         var clip = AudioClip.Create("lead-in", frames, 1, Signals.RATE, loopStart: 2400, loopEnd: frames.Length);
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         rig.Voice(clip, loop: true);
         var outL = Signals.Left(rig.Render(1.0));
         // After the lead-in the silence never comes back.
@@ -90,7 +90,7 @@ public class MixerTests
     public void The_low_pass_cuts_high_tones_far_more_than_low_ones(double hz, double minRatio, double maxRatio)
     {
         var clip = Signals.SineClip(hz, 1.0);
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         rig.Voice(clip, new AudioVoiceSettings { lowPassCutoff = 1000f });
         var outL = Signals.Left(rig.Render(0.5));
         double ratio = Signals.Rms(outL.AsSpan(2400)) / (0.5 / Math.Sqrt(2));
@@ -105,7 +105,7 @@ public class MixerTests
     {
         var clip = Signals.SineClip(440, 2.0, 0.8f);
         var settings = new AudioVoiceSettings();
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         var voice = rig.Voice(clip, settings);
         rig.Render(0.1);
         switch (how)
@@ -124,7 +124,7 @@ public class MixerTests
     [Fact]
     public void A_paused_voice_holds_its_place_and_a_muted_one_moves_on()
     {
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         var pausedSettings = new AudioVoiceSettings();
         var mutedSettings = new AudioVoiceSettings();
         var paused = rig.Voice(Signals.SineClip(440, 2.0), pausedSettings);
@@ -143,7 +143,7 @@ public class MixerTests
     [Fact]
     public void The_audio_clock_counts_the_frames_mixed()
     {
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         rig.sink.Advance(0.5f);
         rig.sink.Advance(0.25f);
         Assert.Equal(0.75, rig.mixer.dspTime, 4);
@@ -152,7 +152,7 @@ public class MixerTests
     [Fact]
     public void A_scheduled_voice_starts_on_its_frame_of_the_audio_clock()
     {
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         rig.Render(0.1);
         var v = rig.mixer.CreateVoice(new AudioVoiceSettings());
         v.clip = Signals.Constant(0.5f, 0.1);
@@ -166,7 +166,7 @@ public class MixerTests
     [Fact]
     public void Spatial_voices_fade_with_distance_and_pan_toward_their_side()
     {
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         rig.mixer.listenerPosition = Vector3.Zero;
         var near = new AudioVoiceSettings { spatialBlend = 1f, minDistance = 10f, maxDistance = 1000f, position = new Vector3(0, 5, 0) };
         var far = new AudioVoiceSettings { spatialBlend = 1f, minDistance = 10f, maxDistance = 1000f, position = new Vector3(40, 0, 0) };
@@ -196,7 +196,7 @@ public class MixerTests
     [Fact]
     public void A_clip_still_loading_starts_once_its_frames_arrive()
     {
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         var clip = new AudioClip("later");
         var v = rig.Voice(clip);
         Assert.Equal(0f, Signals.Peak(rig.Render(0.1)));
@@ -210,7 +210,7 @@ public class MixerTests
     [Fact]
     public void Finished_one_shots_leave_the_mixer()
     {
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         for (int i = 0; i < 5; i++)
         {
             var v = rig.mixer.CreateVoice(new AudioVoiceSettings());
@@ -226,7 +226,7 @@ public class MixerTests
     [Fact]
     public void A_flood_of_one_shots_keeps_a_bounded_number_sounding()
     {
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         var shots = new List<MixerVoice>();
         for (int i = 0; i < AudioMixer.MAX_ONE_SHOTS + 10; i++)
         {
@@ -244,7 +244,7 @@ public class MixerTests
     [Fact]
     public void Loud_overlaps_are_limited_to_full_scale()
     {
-        var rig = new MixerRig();
+        using var rig = new MixerRig();
         for (int i = 0; i < 4; i++) rig.Voice(Signals.Constant(0.9f, 0.1));
         Assert.Equal(1f, Signals.Peak(rig.Render(0.05)));
     }

@@ -8,7 +8,7 @@ namespace Orvane.Connector.Tests;
 [Collection(ServerCollection.Name)]
 public sealed class CallsTests(LiveServer server)
 {
-    private static readonly ConnectorRig.Outcome Succeeded = new(true, CallResult.Success);
+    private static readonly ConnectorRig.Outcome s_succeeded = new(true, CallResult.Success);
 
     [Theory]
     [InlineData(false, LiveServer.Password, CallResult.Error_UnverifiedUser, "HTTP 403 Forbidden")]
@@ -44,18 +44,18 @@ public sealed class CallsTests(LiveServer server)
         var games = new List<int>();
         foreach (int date in new[] { 5, 9, 9, 3 })
         {
-            Assert.Equal(Succeeded, rig.Run(rig.Connector.StartNewGame));
-            Assert.Equal(Succeeded, rig.Run((s, f) => rig.Connector.SaveGame("day " + date, s, f)));
+            Assert.Equal(s_succeeded, rig.Run(rig.Connector.StartNewGame));
+            Assert.Equal(s_succeeded, rig.Run((s, f) => rig.Connector.SaveGame("day " + date, s, f)));
             int gsid = (int)server.Server.Store.FindPlay(rig.Connector.psid)!.Gsid;
             games.Add(gsid);
             SetModified(gsid, date);
         }
 
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.CheckForSaves));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.CheckForSaves));
         Assert.Equal(games[1], rig.Connector.gsid);
         Assert.True(rig.Connector.hasSave);
 
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.ResumeGame));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.ResumeGame));
         Assert.Equal("day 9", rig.Connector.loadedSaveData);
     }
 
@@ -64,7 +64,7 @@ public sealed class CallsTests(LiveServer server)
     {
         using var rig = new ConnectorRig(server);
         rig.LogIn(server.NewUser());
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.CheckForSaves));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.CheckForSaves));
         Assert.Equal(-1, rig.Connector.gsid);
         Assert.False(rig.Connector.hasSave);
     }
@@ -77,7 +77,7 @@ public sealed class CallsTests(LiveServer server)
         server.Override("/tracking/listSaves", 200, string.Empty);
         try
         {
-            Assert.Equal(Succeeded, rig.Run(rig.Connector.CheckForSaves));
+            Assert.Equal(s_succeeded, rig.Run(rig.Connector.CheckForSaves));
             Assert.Equal(-1, rig.Connector.gsid);
             Assert.False(rig.Connector.isRequestInProgress);
         }
@@ -93,15 +93,15 @@ public sealed class CallsTests(LiveServer server)
         using var rig = new ConnectorRig(server);
         string name = server.NewUser();
         rig.LogIn(name);
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.StartNewGame));
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.RegisterStats));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.StartNewGame));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.RegisterStats));
         Assert.All(rig.Connector.stats.Values, stat => Assert.Matches("^[0-9]+$", stat.sid));
         Assert.Equal(["count", "count", "serializable"], rig.Connector.stats.Values.Select(s => s.statType));
 
         int before = server.Observed.Count;
         ConnectorRig.Outcome? none = null;
         rig.Start(rig.Connector.CommitStats, o => none = o);
-        Assert.Equal(Succeeded, none);
+        Assert.Equal(s_succeeded, none);
         Assert.Contains("[OrvaneConnector] No stats have changed!", rig.Logs.Messages(LogLevel.Info));
         Assert.Equal(before, server.Observed.Count);
 
@@ -113,7 +113,7 @@ public sealed class CallsTests(LiveServer server)
         rig.Connector.SetStat("topics", topics);
         rig.Connector.SetStat("unknown", JSON.CreateValue(1));
         Assert.Contains("[OrvaneConnector] Stat 'unknown' does not exist!", rig.Logs.Messages(LogLevel.Error));
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.CommitStats));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.CommitStats));
 
         JsonElement sent = JsonDocument.Parse(server.ObservedSince(before).Single().Body).RootElement;
         Assert.Equal(rig.Connector.psid.ToString(), sent.GetProperty("psid").GetString());
@@ -126,7 +126,7 @@ public sealed class CallsTests(LiveServer server)
 
         // Nothing is left pending after a successful commit.
         before = server.Observed.Count;
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.CommitStats));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.CommitStats));
         Assert.Equal(before, server.Observed.Count);
     }
 
@@ -135,8 +135,8 @@ public sealed class CallsTests(LiveServer server)
     {
         using var rig = new ConnectorRig(server);
         rig.LogIn(server.NewUser());
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.StartNewGame));
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.RegisterStats));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.StartNewGame));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.RegisterStats));
         rig.Connector.SetStat("master", JSON.CreateValue(1));
         Action release = server.Hold("/tracking/saveStats");
         ConnectorRig.Outcome? first = null;
@@ -146,7 +146,7 @@ public sealed class CallsTests(LiveServer server)
         rig.RunUntil(() => first is not null);
 
         int before = server.Observed.Count;
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.CommitStats));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.CommitStats));
         JsonElement sent = JsonDocument.Parse(server.ObservedSince(before).Single().Body).RootElement;
         Assert.Equal("2", sent.GetProperty("stats")[0].GetProperty("value").GetRawText());
     }
@@ -156,7 +156,7 @@ public sealed class CallsTests(LiveServer server)
     {
         using var rig = new ConnectorRig(server, c => c._heartbeatInterval = 1);
         rig.LogIn(server.NewUser());
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.StartNewGame));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.StartNewGame));
         rig.Connector.StartHeartbeat();
 
         Action release = server.Hold("/tracking/listSaves");
@@ -180,7 +180,7 @@ public sealed class CallsTests(LiveServer server)
     {
         using var rig = new ConnectorRig(server, c => c._heartbeatInterval = 1);
         rig.LogIn(server.NewUser());
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.StartNewGame));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.StartNewGame));
         rig.Connector.StartHeartbeat();
         server.Override("/tracking/heartbeat", 500, "{\"error\":\"down\"}");
         try
@@ -195,7 +195,7 @@ public sealed class CallsTests(LiveServer server)
         }
 
         // A heartbeat also brings the connection back.
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.Heartbeat));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.Heartbeat));
         Assert.True(rig.Connector.isConnected);
     }
 
@@ -204,7 +204,7 @@ public sealed class CallsTests(LiveServer server)
     {
         using var rig = new ConnectorRig(server);
         rig.LogIn(server.NewUser());
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.StartNewGame));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.StartNewGame));
         Action release = server.Hold("/tracking/listSaves");
         ConnectorRig.Outcome? listed = null, beat = null;
         rig.Start(rig.Connector.CheckForSaves, o => listed = o);
@@ -213,7 +213,7 @@ public sealed class CallsTests(LiveServer server)
         rig.RunUntil(() => listed is not null);
         rig.Step(30);
         Assert.Null(beat);
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.HeartbeatCanSkip));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.HeartbeatCanSkip));
     }
 
     [Fact]
@@ -246,19 +246,19 @@ public sealed class CallsTests(LiveServer server)
         using (var rig = new ConnectorRig(server))
         {
             rig.LogIn(name);
-            Assert.Equal(Succeeded, rig.Run(rig.Connector.StartNewGame));
+            Assert.Equal(s_succeeded, rig.Run(rig.Connector.StartNewGame));
             Assert.False(rig.Connector.hasLoadedSaveData);
-            Assert.Equal(Succeeded, rig.Run((s, f) => rig.Connector.SaveGame("saved \"state\" ü", s, f)));
+            Assert.Equal(s_succeeded, rig.Run((s, f) => rig.Connector.SaveGame("saved \"state\" ü", s, f)));
             Assert.Equal("saved \"state\" ü", rig.Connector.loadedSaveData);
         }
 
         using var later = new ConnectorRig(server);
         later.LogIn(name);
-        Assert.Equal(Succeeded, later.Run(later.Connector.CheckForSaves));
-        Assert.Equal(Succeeded, later.Run(later.Connector.ResumeGame));
+        Assert.Equal(s_succeeded, later.Run(later.Connector.CheckForSaves));
+        Assert.Equal(s_succeeded, later.Run(later.Connector.ResumeGame));
         Assert.Equal("saved \"state\" ü", later.Connector.loadedSaveData);
         int before = server.Observed.Count;
-        Assert.Equal(Succeeded, later.Run((s, f) => later.Connector.CompleteGame(72.5f, s, f)));
+        Assert.Equal(s_succeeded, later.Run((s, f) => later.Connector.CompleteGame(72.5f, s, f)));
         Assert.False(later.Connector.hasLoadedSaveData);
 
         JsonElement sent = JsonDocument.Parse(server.ObservedSince(before).Single().Body).RootElement;
@@ -283,7 +283,7 @@ public sealed class CallsTests(LiveServer server)
         Assert.False(new PreferenceStore(rig.PreferencesPath).HasKey("orvane.persistentdata"));
 
         Assert.Equal(new ConnectorRig.Outcome(false, CallResult.Error_Disconnected), rig.Run(rig.Connector.StartNewGame));
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.Connect));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.Connect));
         int before = server.Observed.Count;
         Assert.Equal(new ConnectorRig.Outcome(false, CallResult.Error_Unknown), rig.Run(rig.Connector.StartNewGame));
         Assert.Equal(string.Empty, JsonDocument.Parse(server.ObservedSince(before).Single().Body).RootElement.GetProperty("sessid").GetString());

@@ -5,7 +5,7 @@ namespace Orvane.Connector.Tests;
 [Collection(ServerCollection.Name)]
 public sealed class FaultTests(LiveServer server)
 {
-    private static readonly ConnectorRig.Outcome Succeeded = new(true, CallResult.Success);
+    private static readonly ConnectorRig.Outcome s_succeeded = new(true, CallResult.Success);
 
     public static TheoryData<string, Action<OrvaneConnector, Callback, Callback>> BrokenAnswers => new()
     {
@@ -45,7 +45,7 @@ public sealed class FaultTests(LiveServer server)
     {
         using var rig = new ConnectorRig(server, c => c._requestTimeout = 1);
         rig.LogIn(server.NewUser());
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.StartNewGame));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.StartNewGame));
         Action release = server.Hold("/tracking/saveState");
         try
         {
@@ -54,7 +54,7 @@ public sealed class FaultTests(LiveServer server)
             rig.Start(rig.Connector.CheckForSaves, o => listed = o);
             rig.RunUntil(() => listed is not null, seconds: 10);
             Assert.Equal(new ConnectorRig.Outcome(false, CallResult.Error_Unknown), saved);
-            Assert.Equal(Succeeded, listed);
+            Assert.Equal(s_succeeded, listed);
             Assert.Contains("[OrvaneConnector] SaveGame failed: Request timed out after 1 s", rig.Logs.Messages(LogLevel.Error));
             Assert.Equal("state", rig.Connector.loadedSaveData);
         }
@@ -136,7 +136,7 @@ public sealed class FaultTests(LiveServer server)
     public void A_configuration_without_a_usable_address_fails_in_transport(string config, string url)
     {
         using var rig = new ConnectorRig(server, config: config);
-        Assert.Equal(Succeeded, rig.Run(rig.Connector.LoadConfig));
+        Assert.Equal(s_succeeded, rig.Run(rig.Connector.LoadConfig));
         Assert.Equal(url, rig.Connector.url);
         Assert.Equal(new ConnectorRig.Outcome(false, CallResult.Error_Disconnected), rig.Run(rig.Connector.Connect));
     }
@@ -165,7 +165,7 @@ public sealed class FaultTests(LiveServer server)
         bridge.SendMessage("Orvane", "JSLoadConfig_Failure", "no configuration here");
         queue.Pump();
         rig.RunUntil(() => loaded is not null);
-        Assert.Equal(Succeeded, loaded);
+        Assert.Equal(s_succeeded, loaded);
         Assert.Equal(LiveServer.Domain, rig.Connector.domain);
         Assert.Contains("[OrvaneConnector] LoadConfig from JS failed:no configuration here", rig.Logs.Messages(LogLevel.Error));
     }

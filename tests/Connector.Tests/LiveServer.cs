@@ -13,42 +13,42 @@ public sealed class LiveServer : IAsyncLifetime
     public const string Key = "connector-test-key-0123456789";
     public const string Password = "correct horse";
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "feedkeeper-connector-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly ConcurrentQueue<ObservedRequest> observed = new();
-    private readonly ConcurrentDictionary<string, TaskCompletionSource> holds = new();
-    private readonly ConcurrentDictionary<string, (int, string)> overrides = new();
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "feedkeeper-connector-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly ConcurrentQueue<ObservedRequest> _observed = new();
+    private readonly ConcurrentDictionary<string, TaskCompletionSource> _holds = new();
+    private readonly ConcurrentDictionary<string, (int, string)> _overrides = new();
 
     public ApiServer Server { get; private set; } = null!;
 
     public string BaseUrl { get; private set; } = string.Empty;
 
-    public string Folder => folder;
+    public string Folder => _folder;
 
-    public IReadOnlyList<ObservedRequest> Observed => observed.ToArray();
+    public IReadOnlyList<ObservedRequest> Observed => _observed.ToArray();
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(_folder);
         Server = await ApiServer.StartAsync(
-            new ServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = Path.Combine(folder, "server.db"), Domain = Domain, ApiKey = Key },
+            new ServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = Path.Combine(_folder, "server.db"), Domain = Domain, ApiKey = Key },
             new ServerHooks
             {
-                Observe = observed.Enqueue,
-                BeforeAnswer = path => holds.TryGetValue(path, out TaskCompletionSource? hold) ? hold.Task : Task.CompletedTask,
-                AnswerOverride = path => overrides.TryGetValue(path, out (int, string) answer) ? answer : null,
+                Observe = _observed.Enqueue,
+                BeforeAnswer = path => _holds.TryGetValue(path, out TaskCompletionSource? hold) ? hold.Task : Task.CompletedTask,
+                AnswerOverride = path => _overrides.TryGetValue(path, out (int, string) answer) ? answer : null,
             });
         BaseUrl = Server.Urls.Single().TrimEnd('/') + "/";
     }
 
     public async Task DisposeAsync()
     {
-        foreach (TaskCompletionSource hold in holds.Values)
+        foreach (TaskCompletionSource hold in _holds.Values)
         {
             hold.TrySetResult();
         }
 
         await Server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
+        Directory.Delete(_folder, recursive: true);
     }
 
     /// <summary>A fresh verified (or not) account with a unique name.</summary>
@@ -65,15 +65,15 @@ public sealed class LiveServer : IAsyncLifetime
     public Action Hold(string path)
     {
         var hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        holds[path] = hold;
+        _holds[path] = hold;
         return () =>
         {
-            holds.TryRemove(path, out _);
+            _holds.TryRemove(path, out _);
             hold.TrySetResult();
         };
     }
 
-    public void Override(string path, int status, string body) => overrides[path] = (status, body);
+    public void Override(string path, int status, string body) => _overrides[path] = (status, body);
 
-    public void ClearOverride(string path) => overrides.TryRemove(path, out _);
+    public void ClearOverride(string path) => _overrides.TryRemove(path, out _);
 }

@@ -8,7 +8,7 @@ namespace Orvane.Connector.Tests;
 [Collection(ServerCollection.Name)]
 public sealed class PipelineTests(LiveServer server)
 {
-    private static readonly string[] SignatureMembers = ["hash", "domain_name", "domain_time_stamp", "nonce", "sessid"];
+    private static readonly string[] s_signatureMembers = ["hash", "domain_name", "domain_time_stamp", "nonce", "sessid"];
 
     private static JsonElement Body(ObservedRequest request) => JsonDocument.Parse(request.Body).RootElement;
 
@@ -55,7 +55,7 @@ public sealed class PipelineTests(LiveServer server)
         rig.Run((s, f) => rig.Connector.Login("nobody", "secret!", s, f));
 
         ObservedRequest login = server.ObservedSince(before).Single();
-        Assert.Equal(["username", "password", .. SignatureMembers], Keys(login));
+        Assert.Equal(["username", "password", .. s_signatureMembers], Keys(login));
         JsonElement body = Body(login);
         Assert.Matches("^[0-9a-f]{64}$", body.GetProperty("hash").GetString());
         Assert.Matches("^[a-zA-Z0-9]{6}$", body.GetProperty("nonce").GetString());
@@ -77,7 +77,7 @@ public sealed class PipelineTests(LiveServer server)
             "tracking.heartbeat", _ => rig.Connector.NotifyMethodSuccess(CallResult.Success), _ => rig.Connector.NotifyMethodFailure(CallResult.Error_Unknown), null, s, f)));
 
         Assert.False(outcome.Succeeded); // no user, so the server refuses; the body is what matters
-        Assert.Equal(SignatureMembers, Keys(server.ObservedSince(before).Single()));
+        Assert.Equal(s_signatureMembers, Keys(server.ObservedSince(before).Single()));
     }
 
     [Fact]

@@ -4,18 +4,18 @@ namespace Engine.Platform.Tests;
 
 public sealed class AnalyticsClientTests : IDisposable
 {
-    private static readonly DateTimeOffset Noon = new(2025, 3, 14, 13, 30, 15, 250, TimeSpan.FromHours(1));
+    private static readonly DateTimeOffset s_noon = new(2025, 3, 14, 13, 30, 15, 250, TimeSpan.FromHours(1));
 
-    private readonly TempFolder temp = new();
+    private readonly TempFolder _temp = new();
 
-    private string EventsPath => temp.File("analytics.jsonl");
+    private string EventsPath => _temp.File("analytics.jsonl");
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void EachOverloadAppendsOneLine()
     {
-        var client = new AnalyticsClient(EventsPath, new FixedClock(Noon));
+        var client = new AnalyticsClient(EventsPath, new FixedClock(s_noon));
 
         client.LogEvent("keep_alive");
         client.LogEvent("dayEnded", "day", "2");
@@ -31,7 +31,7 @@ public sealed class AnalyticsClientTests : IDisposable
     [Fact]
     public void TimeIsUtcIso8601()
     {
-        var client = new AnalyticsClient(EventsPath, new FixedClock(Noon));
+        var client = new AnalyticsClient(EventsPath, new FixedClock(s_noon));
 
         client.LogEvent("gameStarted");
 
@@ -47,7 +47,7 @@ public sealed class AnalyticsClientTests : IDisposable
     [InlineData("\u0000\u001f")]
     public void AwkwardTextStaysOnOneLineAndRoundTrips(string text)
     {
-        var client = new AnalyticsClient(EventsPath, new FixedClock(Noon));
+        var client = new AnalyticsClient(EventsPath, new FixedClock(s_noon));
 
         client.LogEvent(text, text, text);
 

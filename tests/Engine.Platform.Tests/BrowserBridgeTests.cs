@@ -2,14 +2,14 @@ namespace Engine.Platform.Tests;
 
 public class BrowserBridgeTests
 {
-    private readonly MainThreadQueue queue = new();
+    private readonly MainThreadQueue _queue = new();
 
     [Theory]
     [InlineData("goToLogin", "", "[BrowserBridge] goToLogin()")]
     [InlineData("pimbrel.save", "{\"day\":2}", "[BrowserBridge] pimbrel.save({\"day\":2})")]
     public void CallsAreLogged(string function, string argument, string expected)
     {
-        var bridge = new BrowserBridge(queue);
+        var bridge = new BrowserBridge(_queue);
         using LogCapture capture = Log.Capture();
 
         bridge.Call(function, argument);
@@ -21,7 +21,7 @@ public class BrowserBridgeTests
     [Fact]
     public void LongArgumentsAreShortenedInTheLog()
     {
-        var bridge = new BrowserBridge(queue);
+        var bridge = new BrowserBridge(_queue);
         string image = new('A', 50_000);
         using LogCapture capture = Log.Capture();
 
@@ -37,7 +37,7 @@ public class BrowserBridgeTests
     public void AttachedPageGetsTheFullCallAndAnswersOnThePump()
     {
         var page = new RecordingPage();
-        var bridge = new BrowserBridge(queue) { Page = page };
+        var bridge = new BrowserBridge(_queue) { Page = page };
         var received = new List<(string Method, string Argument)>();
         bridge.RegisterReceiver("PimbrelConnector", (method, argument) => received.Add((method, argument)));
         string longName = new('n', 500);
@@ -47,14 +47,14 @@ public class BrowserBridgeTests
         Assert.True(bridge.IsHosted);
         Assert.Equal([("pimbrel.login", longName)], page.Calls);
         Assert.Empty(received);
-        queue.Pump();
+        _queue.Pump();
         Assert.Equal([("OnLogin", "{\"user\":\"" + longName + "\"}")], received);
     }
 
     [Fact]
     public void MessageToAnUnknownReceiverWarns()
     {
-        var bridge = new BrowserBridge(queue);
+        var bridge = new BrowserBridge(_queue);
         bridge.RegisterReceiver("WebManager", (_, _) => Assert.Fail("wrong receiver"));
         bridge.RegisterReceiver("Gone", (_, _) => Assert.Fail("unregistered receiver"));
         bridge.UnregisterReceiver("Gone");
@@ -62,7 +62,7 @@ public class BrowserBridgeTests
 
         bridge.SendMessage("OrvaneConnector", "LoadConfig_Success", "{}");
         bridge.SendMessage("Gone", "Ping", "");
-        queue.Pump();
+        _queue.Pump();
 
         IReadOnlyList<string> warnings = capture.Messages(LogLevel.Warning);
         Assert.Equal(2, warnings.Count);
@@ -74,7 +74,7 @@ public class BrowserBridgeTests
     [Fact]
     public void MessagesFromOtherThreadsArriveOnThePumpingThreadInOrder()
     {
-        var bridge = new BrowserBridge(queue);
+        var bridge = new BrowserBridge(_queue);
         var received = new List<(string Argument, int Thread)>();
         bridge.RegisterReceiver("Portal", (_, argument) => received.Add((argument, Environment.CurrentManagedThreadId)));
 
@@ -87,7 +87,7 @@ public class BrowserBridgeTests
         });
         sender.Start();
         sender.Join();
-        queue.Pump();
+        _queue.Pump();
 
         int main = Environment.CurrentManagedThreadId;
         Assert.Equal([("0", main), ("1", main), ("2", main)], received);
@@ -96,7 +96,7 @@ public class BrowserBridgeTests
     [Fact]
     public void FailingPageIsLoggedNotThrown()
     {
-        var bridge = new BrowserBridge(queue) { Page = new ThrowingPage() };
+        var bridge = new BrowserBridge(_queue) { Page = new ThrowingPage() };
         using LogCapture capture = Log.Capture();
 
         bridge.Call("pimbrel.init");

@@ -4,9 +4,9 @@ namespace Engine.Platform.Tests;
 
 public class HttpRequestTests
 {
-    private static readonly TimeSpan GiveUpAfter = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan s_giveUpAfter = TimeSpan.FromSeconds(20);
 
-    private readonly MainThreadQueue queue = new();
+    private readonly MainThreadQueue _queue = new();
 
     [Fact]
     public void PostSendsBodyAndHeadersWithContentTypeOnTheBody()
@@ -20,7 +20,7 @@ public class HttpRequestTests
             ["Cookie"] = "SESS123=abc",
         };
 
-        HttpRequest request = HttpRequest.Post(server.Url("/api/user.login"), body, headers, queue);
+        HttpRequest request = HttpRequest.Post(server.Url("/api/user.login"), body, headers, _queue);
         body[0] = (byte)'X';
         headers["Cookie"] = "changed after the call";
         PumpUntilDone(request);
@@ -39,7 +39,7 @@ public class HttpRequestTests
     {
         using var server = new LoopbackServer(CannedReply.Ok("file"));
 
-        HttpRequest request = HttpRequest.Get(server.Url("/WebConfig.json"), new Dictionary<string, string> { ["Accept"] = "application/json" }, queue);
+        HttpRequest request = HttpRequest.Get(server.Url("/WebConfig.json"), new Dictionary<string, string> { ["Accept"] = "application/json" }, _queue);
         PumpUntilDone(request);
 
         ReceivedRequest received = Assert.Single(server.Received);
@@ -58,7 +58,7 @@ public class HttpRequestTests
     {
         using var server = new LoopbackServer(new CannedReply(status, reason, body));
 
-        HttpRequest request = HttpRequest.Post(server.Url(), [1, 2, 3], null, queue);
+        HttpRequest request = HttpRequest.Post(server.Url(), [1, 2, 3], null, _queue);
         PumpUntilDone(request);
 
         Assert.Equal(status, request.StatusCode);
@@ -71,7 +71,7 @@ public class HttpRequestTests
     [Fact]
     public void RefusedConnectionGivesAnErrorAndNoStatus()
     {
-        HttpRequest request = HttpRequest.Post($"http://127.0.0.1:{LoopbackServer.UnusedPort()}/", [], null, queue);
+        HttpRequest request = HttpRequest.Post($"http://127.0.0.1:{LoopbackServer.UnusedPort()}/", [], null, _queue);
         PumpUntilDone(request);
 
         Assert.False(request.Succeeded);
@@ -85,7 +85,7 @@ public class HttpRequestTests
     {
         using var server = new LoopbackServer(CannedReply.Silence);
 
-        HttpRequest request = HttpRequest.Post(server.Url(), [], null, queue);
+        HttpRequest request = HttpRequest.Post(server.Url(), [], null, _queue);
         request.Timeout = TimeSpan.FromMilliseconds(200);
         PumpUntilDone(request);
 
@@ -97,15 +97,15 @@ public class HttpRequestTests
     public void AbortEndsAPendingRequestOnce()
     {
         using var server = new LoopbackServer(CannedReply.Silence);
-        HttpRequest request = HttpRequest.Get(server.Url(), null, queue);
+        HttpRequest request = HttpRequest.Get(server.Url(), null, _queue);
         int completions = 0;
         request.Completed += _ => completions++;
-        Assert.True(server.WaitForRequest(GiveUpAfter), "The server got no request.");
+        Assert.True(server.WaitForRequest(s_giveUpAfter), "The server got no request.");
 
         request.Abort();
         PumpUntilDone(request);
         request.Abort();
-        queue.Pump();
+        _queue.Pump();
 
         Assert.Equal("Request aborted", request.Error);
         Assert.Equal(1, completions);
@@ -115,17 +115,17 @@ public class HttpRequestTests
     public void CompletionWaitsForThePumpAndHappensOnce()
     {
         using var server = new LoopbackServer(CannedReply.Ok("done"));
-        HttpRequest request = HttpRequest.Get(server.Url(), null, queue);
+        HttpRequest request = HttpRequest.Get(server.Url(), null, _queue);
         var seen = new List<(int Thread, bool IsDone, string Text)>();
         request.Completed += done => seen.Add((Environment.CurrentManagedThreadId, done.IsDone, done.ResponseText));
 
-        Assert.True(queue.WaitForWork(GiveUpAfter), "The answer was never posted.");
+        Assert.True(_queue.WaitForWork(s_giveUpAfter), "The answer was never posted.");
         Assert.False(request.IsDone);
         Assert.Equal("", request.ResponseText);
         Assert.Empty(seen);
 
-        queue.Pump();
-        queue.Pump();
+        _queue.Pump();
+        _queue.Pump();
 
         Assert.Equal([(Environment.CurrentManagedThreadId, true, "done")], seen);
     }
@@ -134,7 +134,7 @@ public class HttpRequestTests
     public void FailingHandlerIsLoggedAndOthersStillRun()
     {
         using var server = new LoopbackServer(CannedReply.Ok(""));
-        HttpRequest request = HttpRequest.Get(server.Url(), null, queue);
+        HttpRequest request = HttpRequest.Get(server.Url(), null, _queue);
         var ran = new List<string>();
         request.Completed += _ => throw new InvalidOperationException("handler broke");
         request.Completed += _ => ran.Add("second");
@@ -150,14 +150,14 @@ public class HttpRequestTests
     public void HandlerAddedAfterCompletionRunsAtTheNextPump()
     {
         using var server = new LoopbackServer(CannedReply.Ok(""));
-        HttpRequest request = HttpRequest.Get(server.Url(), null, queue);
+        HttpRequest request = HttpRequest.Get(server.Url(), null, _queue);
         PumpUntilDone(request);
         int completions = 0;
 
         request.Completed += _ => completions++;
         Assert.Equal(0, completions);
-        queue.Pump();
-        queue.Pump();
+        _queue.Pump();
+        _queue.Pump();
 
         Assert.Equal(1, completions);
     }
@@ -169,9 +169,9 @@ public class HttpRequestTests
         var theme = ("Set-Cookie", "theme=dark");
         using var server = new LoopbackServer(new CannedReply(200, "OK", "", cookie, theme, ("X-Request-Id", "7")));
 
-        HttpRequest first = HttpRequest.Get(server.Url(), null, queue);
+        HttpRequest first = HttpRequest.Get(server.Url(), null, _queue);
         PumpUntilDone(first);
-        HttpRequest second = HttpRequest.Get(server.Url(), null, queue);
+        HttpRequest second = HttpRequest.Get(server.Url(), null, _queue);
         PumpUntilDone(second);
 
         Assert.Equal([cookie.Item2, theme.Item2], first.ResponseHeaders["set-cookie"]);
@@ -184,7 +184,7 @@ public class HttpRequestTests
     [Fact]
     public void MalformedUrlCompletesWithAnError()
     {
-        HttpRequest request = HttpRequest.Get("not a url", null, queue);
+        HttpRequest request = HttpRequest.Get("not a url", null, _queue);
         PumpUntilDone(request);
 
         Assert.False(request.Succeeded);
@@ -193,7 +193,7 @@ public class HttpRequestTests
 
     private void PumpUntilDone(HttpRequest request)
     {
-        DateTime giveUp = DateTime.UtcNow + GiveUpAfter;
+        DateTime giveUp = DateTime.UtcNow + s_giveUpAfter;
         while (!request.IsDone)
         {
             if (DateTime.UtcNow > giveUp)
@@ -201,8 +201,8 @@ public class HttpRequestTests
                 Assert.Fail("The request did not complete.");
             }
 
-            queue.WaitForWork(GiveUpAfter);
-            queue.Pump();
+            _queue.WaitForWork(s_giveUpAfter);
+            _queue.Pump();
         }
     }
 }

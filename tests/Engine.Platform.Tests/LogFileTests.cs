@@ -6,11 +6,11 @@ public sealed class LogFileTests : IDisposable
 {
     private const int LINE_LENGTH = 1000;
 
-    private readonly TempFolder temp = new();
+    private readonly TempFolder _temp = new();
 
-    private string LogPath => temp.File("feedkeeper.log");
+    private string LogPath => _temp.File("feedkeeper.log");
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData(LogLevel.Info, "2025-03-14 13:30:15.250 +01:00 info    [SaveManager] Saving game...")]
@@ -57,7 +57,7 @@ public sealed class LogFileTests : IDisposable
             }
         }
 
-        Assert.Equal(["feedkeeper.log", "feedkeeper.log.1"], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order());
+        Assert.Equal(["feedkeeper.log", "feedkeeper.log.1"], Directory.GetFiles(_temp.Path).Select(Path.GetFileName).Order());
         int[] old = Numbers(LogPath + ".1");
         int[] current = Numbers(LogPath);
         Assert.Equal(Enumerable.Range(old[0], old.Length + current.Length), old.Concat(current));
@@ -87,7 +87,7 @@ public sealed class LogFileTests : IDisposable
     public void AFileThatCannotBeOpenedIsReportedOnceAndNeverThrows()
     {
         // A regular file where the folder should be stops even a privileged user.
-        string blocker = temp.File("not-a-folder");
+        string blocker = _temp.File("not-a-folder");
         File.WriteAllText(blocker, string.Empty);
         var problems = new List<string>();
 

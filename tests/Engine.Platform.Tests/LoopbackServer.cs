@@ -8,16 +8,16 @@ namespace Engine.Platform.Tests;
 /// <summary>A minimal HTTP/1.1 server on 127.0.0.1 that records each request and answers it with one canned reply.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stopping = new();
-    private readonly ConcurrentQueue<ReceivedRequest> received = new();
-    private readonly SemaphoreSlim arrivals = new(0);
-    private readonly Func<ReceivedRequest, CannedReply> reply;
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly ConcurrentQueue<ReceivedRequest> _received = new();
+    private readonly SemaphoreSlim _arrivals = new(0);
+    private readonly Func<ReceivedRequest, CannedReply> _reply;
 
     public LoopbackServer(Func<ReceivedRequest, CannedReply> reply)
     {
-        this.reply = reply;
-        listener.Start();
+        _reply = reply;
+        _listener.Start();
         _ = AcceptLoopAsync();
     }
 
@@ -26,14 +26,14 @@ public sealed class LoopbackServer : IDisposable
     {
     }
 
-    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
     public string Url(string path = "/") => $"http://127.0.0.1:{Port}{path}";
 
-    public IReadOnlyList<ReceivedRequest> Received => received.ToArray();
+    public IReadOnlyList<ReceivedRequest> Received => _received.ToArray();
 
     /// <summary>Waits for the next request not yet waited for; false when none came in time.</summary>
-    public bool WaitForRequest(TimeSpan timeout) => arrivals.Wait(timeout);
+    public bool WaitForRequest(TimeSpan timeout) => _arrivals.Wait(timeout);
 
     /// <summary>A port that nothing listens on, for refused connections.</summary>
     public static int UnusedPort()
@@ -47,18 +47,18 @@ public sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
-        stopping.Cancel();
-        listener.Stop();
+        _stopping.Cancel();
+        _listener.Stop();
     }
 
     private async Task AcceptLoopAsync()
     {
-        while (!stopping.IsCancellationRequested)
+        while (!_stopping.IsCancellationRequested)
         {
             TcpClient client;
             try
             {
-                client = await listener.AcceptTcpClientAsync(stopping.Token);
+                client = await _listener.AcceptTcpClientAsync(_stopping.Token);
             }
             catch (Exception exception) when (exception is OperationCanceledException or SocketException or ObjectDisposedException)
             {
@@ -77,15 +77,15 @@ public sealed class LoopbackServer : IDisposable
             {
                 NetworkStream stream = client.GetStream();
                 ReceivedRequest request = await ReadRequestAsync(stream);
-                received.Enqueue(request);
-                arrivals.Release();
-                CannedReply answer = reply(request);
+                _received.Enqueue(request);
+                _arrivals.Release();
+                CannedReply answer = _reply(request);
                 if (ReferenceEquals(answer, CannedReply.Silence))
                 {
-                    await Task.Delay(Timeout.Infinite, stopping.Token);
+                    await Task.Delay(Timeout.Infinite, _stopping.Token);
                 }
 
-                await stream.WriteAsync(Encode(answer), stopping.Token);
+                await stream.WriteAsync(Encode(answer), _stopping.Token);
             }
             catch (Exception exception) when (exception is IOException or OperationCanceledException or SocketException)
             {
@@ -101,7 +101,7 @@ public sealed class LoopbackServer : IDisposable
         int headEnd;
         while ((headEnd = IndexOfBlankLine(buffer)) < 0)
         {
-            int read = await stream.ReadAsync(chunk, stopping.Token);
+            int read = await stream.ReadAsync(chunk, _stopping.Token);
             if (read == 0)
             {
                 throw new IOException("connection closed before the request head ended");
@@ -129,7 +129,7 @@ public sealed class LoopbackServer : IDisposable
         var body = buffer.Skip(headEnd + 4).ToList();
         while (body.Count < length)
         {
-            int read = await stream.ReadAsync(chunk, stopping.Token);
+            int read = await stream.ReadAsync(chunk, _stopping.Token);
             if (read == 0)
             {
                 throw new IOException("connection closed inside the body");

@@ -4,11 +4,11 @@ namespace Engine.Platform.Tests;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly TempFolder temp = new();
+    private readonly TempFolder _temp = new();
 
-    private string StorePath => temp.File("prefs.json");
+    private string StorePath => _temp.File("prefs.json");
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     public static TheoryData<string, string> Values => new()
     {
@@ -174,7 +174,7 @@ public sealed class PreferenceStoreTests : IDisposable
             return;
         }
 
-        string nested = Path.Combine(temp.Path, "nested", "prefs.json");
+        string nested = Path.Combine(_temp.Path, "nested", "prefs.json");
         var fresh = new PreferenceStore(nested);
         fresh.SetString("secret", "session");
         fresh.Flush();

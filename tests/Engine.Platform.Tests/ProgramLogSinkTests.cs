@@ -2,11 +2,11 @@ namespace Engine.Platform.Tests;
 
 public sealed class ProgramLogSinkTests : IDisposable
 {
-    private readonly TempFolder temp = new();
+    private readonly TempFolder _temp = new();
 
-    private string LogPath => temp.File("feedkeeper.log");
+    private string LogPath => _temp.File("feedkeeper.log");
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     public static TheoryData<LogLevel, LogKind, bool, string?> Routes => new()
     {
@@ -38,7 +38,7 @@ public sealed class ProgramLogSinkTests : IDisposable
     [Fact]
     public void AnUnwritableLogFileCostsOneConsoleWarningAndTheConsoleGoesOn()
     {
-        string blocker = temp.File("read-only");
+        string blocker = _temp.File("read-only");
         File.WriteAllText(blocker, string.Empty);
         var screen = new StringWriter();
 

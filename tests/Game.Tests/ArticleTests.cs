@@ -1,6 +1,6 @@
 public class ArticleTests
 {
-    private readonly FeedHarness h = FeedHarness.Start();
+    private readonly FeedHarness _h = FeedHarness.Start();
 
     [Fact]
     public void An_off_topic_post_without_listed_violations_breaks_the_off_topic_rule()
@@ -10,7 +10,7 @@ public class ArticleTests
         Assert.True(a.isOnlyOfftopic);
         Assert.True(a.isViolation(4));
         Assert.False(a.isViolation(0));
-        Assert.Equal(h.game.parameters.offTopicFocusEffect, a.focus);
+        Assert.Equal(_h.game.parameters.offTopicFocusEffect, a.focus);
     }
 
     [Theory]
@@ -29,13 +29,13 @@ public class ArticleTests
     [Fact]
     public void Entry_like_and_dislike_toggle_the_players_status()
     {
-        var entry = h.Entry(1);
+        var entry = _h.Entry(1);
         var a = entry.article!;
         entry.Like(); Assert.Equal(1, a.playerLikeStatus);
         entry.Like(); Assert.Equal(0, a.playerLikeStatus);
         entry.Like(); entry.Dislike(); Assert.Equal(-1, a.playerLikeStatus);
-        Assert.Contains(Utilities.ToHex(h.game.parameters.dislikeColor), entry.dislikesLabel.text);
-        Assert.Contains(Utilities.ToHex(h.game.parameters.likeNeutralColor), entry.likesLabel.text);
+        Assert.Contains(Utilities.ToHex(_h.game.parameters.dislikeColor), entry.dislikesLabel.text);
+        Assert.Contains(Utilities.ToHex(_h.game.parameters.likeNeutralColor), entry.likesLabel.text);
     }
 
     [Theory]
@@ -73,7 +73,7 @@ public class ArticleTests
     [Fact]
     public void Feed_tags_are_rich_text_with_the_tag_colour_and_word()
     {
-        var p = h.game.parameters;
+        var p = _h.game.parameters;
         Assert.Equal("", p.GetFeedEntryTag(-1));
         Assert.Equal("<sprite=\"icon_tags\" index=2><color=#2D7FF9>New</color>", p.GetFeedEntryTag(2));
     }
@@ -81,9 +81,9 @@ public class ArticleTests
     [Fact]
     public void ExpandFields_replaces_every_placeholder()
     {
-        h.state.username = "sam";
-        string expected = $"sam {h.game.parameters.topics[h.state.topicIndex]} {h.game.otherUsers.adminUsername} {h.game.parameters.siteName}";
-        Assert.Equal(expected, h.game.ExpandFields("%%PLAYERUSER%% %%TOPIC%% %%ADMINUSER%% %%SITENAME%%"));
+        _h.state.username = "sam";
+        string expected = $"sam {_h.game.parameters.topics[_h.state.topicIndex]} {_h.game.otherUsers.adminUsername} {_h.game.parameters.siteName}";
+        Assert.Equal(expected, _h.game.ExpandFields("%%PLAYERUSER%% %%TOPIC%% %%ADMINUSER%% %%SITENAME%%"));
     }
 
     [Fact]

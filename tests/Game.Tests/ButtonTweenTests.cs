@@ -3,24 +3,24 @@ using Engine;
 /// <summary>The hover and press bounce of the post view's buttons and of its toggled rows.</summary>
 public class ButtonTweenTests
 {
-    private readonly FeedHarness h = FeedHarness.Start();
+    private readonly FeedHarness _h = FeedHarness.Start();
 
-    private static readonly Color plain = Color.Hex("#FFFFFF");
-    private static readonly Color highlight = Color.Hex("#FDECEC");
+    private static readonly Color s_plain = Color.Hex("#FFFFFF");
+    private static readonly Color s_highlight = Color.Hex("#FDECEC");
 
     private ToggleButtonTween Toggle()
     {
-        var row = new GameObject("Row", world: h.world);
+        var row = new GameObject("Row", world: _h.world);
         var tween = row.AddComponent<ToggleButtonTween>();
         tween.toggleImg = row.AddComponent<Image>();
-        tween.toggleImg.color = plain;
-        tween.toggleColor = highlight;
+        tween.toggleImg.color = s_plain;
+        tween.toggleColor = s_highlight;
         return tween;
     }
 
     private PostViewButtonTween Button(bool interactable)
     {
-        var o = new GameObject("Button", world: h.world);
+        var o = new GameObject("Button", world: _h.world);
         var tween = o.AddComponent<PostViewButtonTween>();
         tween.button = o.AddComponent<Button>();
         tween.button.interactable = interactable;
@@ -29,7 +29,7 @@ public class ButtonTweenTests
 
     private void Play(Component tween, string pointer)
     {
-        h.Step();
+        _h.Step();
         foreach (string e in pointer.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             switch (e)
@@ -39,7 +39,7 @@ public class ButtonTweenTests
                 case "down": ((IPointerDownHandler)tween).OnPointerDown(null!); break;
                 case "up": ((IPointerUpHandler)tween).OnPointerUp(null!); break;
             }
-            h.StepSeconds(0.3f);
+            _h.StepSeconds(0.3f);
         }
     }
 
@@ -85,6 +85,6 @@ public class ButtonTweenTests
         var tween = Toggle();
         Play(tween, pointer);
         Assert.Equal(toggled, tween.isToggled);
-        Assert.Equal(toggled ? highlight : plain, tween.toggleImg!.color);
+        Assert.Equal(toggled ? s_highlight : s_plain, tween.toggleImg!.color);
     }
 }

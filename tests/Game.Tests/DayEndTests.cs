@@ -3,24 +3,24 @@ using Engine;
 /// <summary>The end of a day: the night, the story event, the recap, and the next day with its promotions.</summary>
 public class DayEndTests
 {
-    private readonly FeedHarness h = FeedHarness.Start();
+    private readonly FeedHarness _h = FeedHarness.Start();
 
     private static StoryEvent Event(int index, int metric, int threshold, int score = 10) =>
         new() { index = index, metricIndex = metric, threshold = threshold, score = score, title = $"event {index}" };
 
     private void Metrics(float integrity, float traffic, float focus)
     {
-        h.state.currentIntegrity = integrity;
-        h.state.currentTraffic = traffic;
-        h.state.currentFocus = focus;
+        _h.state.currentIntegrity = integrity;
+        _h.state.currentTraffic = traffic;
+        _h.state.currentFocus = focus;
     }
 
     private void CloseLevelUp()
     {
-        var card = h.game.levelUpTween!;
-        h.StepUntil(() => card.complete, 1200);
+        var card = _h.game.levelUpTween!;
+        _h.StepUntil(() => card.complete, 1200);
         card.CloseAnim();
-        h.StepSeconds(0.5f);
+        _h.StepSeconds(0.5f);
     }
 
     [Theory]
@@ -35,51 +35,51 @@ public class DayEndTests
     [InlineData(Stage.Guest, 1, 0, 0, Stage.Guest)]        // Member only at the start of day index 1
     public void Promotions_need_the_stage_below_and_their_condition(Stage from, int day, int correctReports, int features, Stage expected)
     {
-        h.state.stage = from;
-        h.state.day = day;
-        h.state.nRuleReports[2] = correctReports;
-        h.state.nFeatures = features;
-        h.game.ToTomorrow();
-        Assert.Equal(day + 1, h.state.day);
-        Assert.Equal(expected, h.state.stage);
-        Assert.Equal(expected != from, h.game.levelUpTween!.gameObject.activeSelf);
+        _h.state.stage = from;
+        _h.state.day = day;
+        _h.state.nRuleReports[2] = correctReports;
+        _h.state.nFeatures = features;
+        _h.game.ToTomorrow();
+        Assert.Equal(day + 1, _h.state.day);
+        Assert.Equal(expected, _h.state.stage);
+        Assert.Equal(expected != from, _h.game.levelUpTween!.gameObject.activeSelf);
     }
 
     [Fact]
     public void The_unlock_waits_until_the_level_up_card_is_closed()
     {
-        h.state.stage = Stage.Guest;
-        h.state.day = 0;
-        h.game.ToTomorrow();
-        Assert.Equal(Stage.Member, h.state.stage);
-        Assert.False(h.game.newPostButtonBox.activeSelf);
+        _h.state.stage = Stage.Guest;
+        _h.state.day = 0;
+        _h.game.ToTomorrow();
+        Assert.Equal(Stage.Member, _h.state.stage);
+        Assert.False(_h.game.newPostButtonBox.activeSelf);
         CloseLevelUp();
-        Assert.True(h.game.newPostButtonBox.activeSelf);
-        Assert.False(h.game.levelUpTween!.gameObject.activeSelf);
+        Assert.True(_h.game.newPostButtonBox.activeSelf);
+        Assert.False(_h.game.levelUpTween!.gameObject.activeSelf);
     }
 
     [Fact]
     public void Next_day_resets_the_clock_and_remembers_yesterday()
     {
-        h.state.nTicksLeft = -12;
+        _h.state.nTicksLeft = -12;
         Metrics(61f, 42f, 33f);
-        h.state.currentFocusThreshold = 3.5f;
-        h.game.AwaitEndOfDay();
-        h.state.stage = Stage.Moderator;
-        h.game.ToTomorrow();
-        Assert.Equal(h.game.parameters.dayTicks[1], h.state.nTicksLeft);
-        Assert.Equal(GameplayController.WAIT_TEXT, h.game.waitButtonLabel.text);
-        Assert.Equal(h.game.parameters.waitTicks, h.game.waitWheel.cost);
-        Assert.Equal((61f, 42f, 33f, 3.5f), (h.state.yesterdayIntegrity, h.state.yesterdayTraffic, h.state.yesterdayFocus, h.state.yesterdayFocusThreshold));
+        _h.state.currentFocusThreshold = 3.5f;
+        _h.game.AwaitEndOfDay();
+        _h.state.stage = Stage.Moderator;
+        _h.game.ToTomorrow();
+        Assert.Equal(_h.game.parameters.dayTicks[1], _h.state.nTicksLeft);
+        Assert.Equal(GameplayController.WAIT_TEXT, _h.game.waitButtonLabel.text);
+        Assert.Equal(_h.game.parameters.waitTicks, _h.game.waitWheel.cost);
+        Assert.Equal((61f, 42f, 33f, 3.5f), (_h.state.yesterdayIntegrity, _h.state.yesterdayTraffic, _h.state.yesterdayFocus, _h.state.yesterdayFocusThreshold));
     }
 
     [Fact]
     public void A_zero_event_is_told_before_any_threshold_event()
     {
-        h.game.storyEvents = new StoryEvents { events = [Event(0, 0, 0), Event(1, 1, 50), Event(2, 2, 75)] };
-        var chosen = h.game.storyEvents.GetMatchingZeroEvents(0, 80, 80);
+        _h.game.storyEvents = new StoryEvents { events = [Event(0, 0, 0), Event(1, 1, 50), Event(2, 2, 75)] };
+        var chosen = _h.game.storyEvents.GetMatchingZeroEvents(0, 80, 80);
         Assert.Equal([0], chosen.Select(e => e.index));
-        Assert.Equal(2, h.game.storyEvents.GetEventFromMaxMetric(0, 80, 80)!.index);
+        Assert.Equal(2, _h.game.storyEvents.GetEventFromMaxMetric(0, 80, 80)!.index);
     }
 
     public static TheoryData<int, int, int, int> MaxMetricCases => new()
@@ -95,11 +95,11 @@ public class DayEndTests
     [MemberData(nameof(MaxMetricCases))]
     public void The_event_of_the_highest_threshold_is_chosen(int i, int t, int f, int expected)
     {
-        h.game.storyEvents = new StoryEvents { events = [Event(0, 0, 60), Event(1, 1, 60), Event(2, 2, 30)] };
+        _h.game.storyEvents = new StoryEvents { events = [Event(0, 0, 60), Event(1, 1, 60), Event(2, 2, 30)] };
         for (int seed = 0; seed < 5; seed++)
         {
-            GameRandom.Of(h.world).Seed(seed);
-            var e = h.game.storyEvents.GetEventFromMaxMetric(i, t, f);
+            GameRandom.Of(_h.world).Seed(seed);
+            var e = _h.game.storyEvents.GetEventFromMaxMetric(i, t, f);
             Assert.Equal(expected, e?.index ?? -1);
         }
     }
@@ -133,43 +133,43 @@ public class DayEndTests
     [Fact]
     public void The_end_of_day_tells_an_event_shows_the_recap_and_adds_the_bonus_when_it_closes()
     {
-        h.game.storyEvents = new StoryEvents { events = [Event(4, 2, 25, score: -30)] };
-        h.game.postAppearanceRate = 0;
-        h.state.impactPoints = 100;
-        h.state.nTicksLeft = 0;
+        _h.game.storyEvents = new StoryEvents { events = [Event(4, 2, 25, score: -30)] };
+        _h.game.postAppearanceRate = 0;
+        _h.state.impactPoints = 100;
+        _h.state.nTicksLeft = 0;
         Metrics(50f, 50f, 80f);
-        h.SetFeed(); // an empty feed keeps the metrics still through the night
-        h.game.Wait();
-        h.StepUntil(() => h.game.endOfDayPopup!.activeSelf, 6000);
-        Assert.Equal("Day 1 Recap", h.game.endOfDayTitleLabel!.text);
-        Assert.True(h.game.storyEventView!.activeSelf);
-        Assert.Equal("-30", h.game.storyEventBonusLabel!.text);
-        Assert.True(h.game.storyEvents.events[0].isConsumed);
-        Assert.Contains(h.events, e => e.name == "dayEnded" && e.parameters[0] == ("day", "1"));
+        _h.SetFeed(); // an empty feed keeps the metrics still through the night
+        _h.game.Wait();
+        _h.StepUntil(() => _h.game.endOfDayPopup!.activeSelf, 6000);
+        Assert.Equal("Day 1 Recap", _h.game.endOfDayTitleLabel!.text);
+        Assert.True(_h.game.storyEventView!.activeSelf);
+        Assert.Equal("-30", _h.game.storyEventBonusLabel!.text);
+        Assert.True(_h.game.storyEvents.events[0].isConsumed);
+        Assert.Contains(_h.events, e => e.name == "dayEnded" && e.parameters[0] == ("day", "1"));
         // The recap dialog moves up to make room for the story event.
-        var adjust = h.game.storyEventView.GetComponent<DayRecapDialogAdjustment>()!;
+        var adjust = _h.game.storyEventView.GetComponent<DayRecapDialogAdjustment>()!;
         Assert.Equal(adjust.storyEventCenterValue, adjust.dayResultsDialog.anchoredPosition.Y);
-        Assert.Equal(0, h.state.day);
+        Assert.Equal(0, _h.state.day);
 
-        h.game.Wait(); // a second End Day while the recap is open does nothing
-        h.game.endOfDayCloseButton!.onClick.Invoke();
-        h.game.endOfDayCloseButton.onClick.Invoke();
-        h.StepSeconds(0.5f);
-        Assert.False(h.game.endOfDayPopup!.activeSelf);
-        Assert.Equal(70, h.state.impactPoints);
-        Assert.Equal(1, h.state.day);
-        Assert.Equal(Stage.Member, h.state.stage);
+        _h.game.Wait(); // a second End Day while the recap is open does nothing
+        _h.game.endOfDayCloseButton!.onClick.Invoke();
+        _h.game.endOfDayCloseButton.onClick.Invoke();
+        _h.StepSeconds(0.5f);
+        Assert.False(_h.game.endOfDayPopup!.activeSelf);
+        Assert.Equal(70, _h.state.impactPoints);
+        Assert.Equal(1, _h.state.day);
+        Assert.Equal(Stage.Member, _h.state.stage);
     }
 
     [Fact]
     public void Without_an_event_the_story_part_is_hidden_and_the_dialog_centred()
     {
-        h.game.storyEvents = new StoryEvents();
-        h.state.nTicksLeft = 0;
-        h.game.EndDay();
-        h.StepUntil(() => h.game.endOfDayPopup!.activeSelf, 6000);
-        Assert.False(h.game.storyEventView!.activeSelf);
-        var adjust = h.game.storyEventView.GetComponent<DayRecapDialogAdjustment>()!;
+        _h.game.storyEvents = new StoryEvents();
+        _h.state.nTicksLeft = 0;
+        _h.game.EndDay();
+        _h.StepUntil(() => _h.game.endOfDayPopup!.activeSelf, 6000);
+        Assert.False(_h.game.storyEventView!.activeSelf);
+        var adjust = _h.game.storyEventView.GetComponent<DayRecapDialogAdjustment>()!;
         Assert.Equal(adjust.noStoryEventCenterValue, adjust.dayResultsDialog.anchoredPosition.Y);
     }
 
@@ -179,12 +179,12 @@ public class DayEndTests
     [InlineData(40f, 40f, 0f, -144f, false)]
     public void A_recap_dial_draws_the_gain_from_the_old_end_and_the_loss_from_the_new_end(float old, float now, float arc, float rotation, bool gained)
     {
-        var o = h.game.endOfDayOldIntegrityImage!;
-        var n = h.game.endOfDayNewIntegrityImage!;
-        h.game.ConfigureEndOfDayWheel(o, n, old, now);
+        var o = _h.game.endOfDayOldIntegrityImage!;
+        var n = _h.game.endOfDayNewIntegrityImage!;
+        _h.game.ConfigureEndOfDayWheel(o, n, old, now);
         Assert.Equal(old / 100f, o.fillAmount, 4);
         Assert.Equal(arc, n.fillAmount, 4);
         Assert.Equal(rotation, n.rectTransform.localEulerAngles.Z, 3);
-        Assert.Equal(gained ? h.game.parameters.wheelDeltaPositiveColor : h.game.parameters.wheelDeltaNegativeColor, n.color);
+        Assert.Equal(gained ? _h.game.parameters.wheelDeltaPositiveColor : _h.game.parameters.wheelDeltaNegativeColor, n.color);
     }
 }

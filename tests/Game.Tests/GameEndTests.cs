@@ -3,25 +3,25 @@ using Engine.Platform;
 /// <summary>The game-over panels and finishing offline; with the server, the saving tests check completion, reconnecting and the statistics.</summary>
 public class GameEndTests
 {
-    private readonly FeedHarness h = FeedHarness.Start();
+    private readonly FeedHarness _h = FeedHarness.Start();
 
     private void Metrics(float integrity, float focus, float traffic)
     {
-        h.state.currentIntegrity = integrity;
-        h.state.currentFocus = focus;
-        h.state.currentTraffic = traffic;
+        _h.state.currentIntegrity = integrity;
+        _h.state.currentFocus = focus;
+        _h.state.currentTraffic = traffic;
     }
 
     private string? Recap()
     {
-        h.game.ToTomorrowOrGameover();
-        return h.game.shownGameOverPanel?.name;
+        _h.game.ToTomorrowOrGameover();
+        return _h.game.shownGameOverPanel?.name;
     }
 
     private void Continue()
     {
-        h.game.ContinueFromGameOver();
-        h.StepSeconds(0.5f);
+        _h.game.ContinueFromGameOver();
+        _h.StepSeconds(0.5f);
     }
 
     [Fact]
@@ -29,12 +29,12 @@ public class GameEndTests
     {
         Metrics(100f, 40f, 80f);
         Assert.Equal(ObjectNames.END_INTEGRITY_100_OTHERS_BAD, Recap());
-        Assert.True(h.game.endGameOverlay!.activeSelf);
+        Assert.True(_h.game.endGameOverlay!.activeSelf);
         Continue();
-        Assert.False(h.game.endGameOverlay.activeSelf);
-        Assert.Equal(1, h.state.day);
+        Assert.False(_h.game.endGameOverlay.activeSelf);
+        Assert.Equal(1, _h.state.day);
         Assert.Null(Recap());
-        Assert.Equal(2, h.state.day);
+        Assert.Equal(2, _h.state.day);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class GameEndTests
             Assert.Equal(ObjectNames.END_ALL_100, Recap());
             Continue();
         }
-        Assert.False(h.state.isIntegrity100OthersGoodShown);
+        Assert.False(_h.state.isIntegrity100OthersGoodShown);
     }
 
     [Theory]
@@ -65,18 +65,18 @@ public class GameEndTests
     public void On_the_last_day_the_last_day_panel_wins_and_cannot_continue(float i, float f, float t)
     {
         Metrics(i, f, t);
-        h.state.day = h.game.nDaysInGame - 1;
+        _h.state.day = _h.game.nDaysInGame - 1;
         Assert.Equal(ObjectNames.END_LAST_DAY, Recap());
-        Assert.False(h.state.isIntegrity100OthersBadShown);
+        Assert.False(_h.state.isIntegrity100OthersBadShown);
         Continue();
-        Assert.Equal(h.game.nDaysInGame - 1, h.state.day);
-        Assert.Null(h.game.endLastDay!.transform.Find(ObjectNames.KEEP_PLAYING));
+        Assert.Equal(_h.game.nDaysInGame - 1, _h.state.day);
+        Assert.Null(_h.game.endLastDay!.transform.Find(ObjectNames.KEEP_PLAYING));
     }
 
     [Fact]
     public void Finishing_awards_the_untold_events_before_the_score_goes_with_the_completion()
     {
-        h.game.storyEvents = new StoryEvents
+        _h.game.storyEvents = new StoryEvents
         {
             events =
             [
@@ -85,18 +85,18 @@ public class GameEndTests
                 new StoryEvent { index = 2, metricIndex = 1, threshold = 75, score = 250, },
             ],
         };
-        h.game.storyEvents.events[1].isConsumed = true;
+        _h.game.storyEvents.events[1].isConsumed = true;
         Metrics(60f, 10f, 80f);
-        h.state.impactPoints = 5;
+        _h.state.impactPoints = 5;
         using var log = Log.Capture();
-        h.game.TryEndGame();
-        h.StepSeconds(1f);
-        Assert.Equal(405, h.state.impactPoints);
+        _h.game.TryEndGame();
+        _h.StepSeconds(1f);
+        Assert.Equal(405, _h.state.impactPoints);
         // The record's score is what the completion sends; the server's side is checked in the saving tests.
-        Assert.Equal(405, h.state.Score);
+        Assert.Equal(405, _h.state.Score);
         Assert.Equal(1, SaveManager.S.nCompletions);
-        Assert.True(h.game.isGameEnded);
-        Assert.Contains(h.events, e => e.name == "gameCompleted");
+        Assert.True(_h.game.isGameEnded);
+        Assert.Contains(_h.events, e => e.name == "gameCompleted");
         // The end scene belongs to a later build; its absence is reported, not thrown.
         Assert.True(log.Contains(LogLevel.Error, "endgame"));
     }
@@ -104,20 +104,20 @@ public class GameEndTests
     [Fact]
     public void A_second_finish_while_the_first_runs_is_ignored()
     {
-        h.game.TryEndGame();
-        h.game.TryEndGame();
-        h.StepSeconds(1f);
+        _h.game.TryEndGame();
+        _h.game.TryEndGame();
+        _h.StepSeconds(1f);
         Assert.Equal(1, SaveManager.S.nCompletions);
     }
 
     [Fact]
     public void The_investigation_share_counts_the_posts_that_left_the_pool()
     {
-        h.game.totalArticleCount = h.game.articles.Count + 8;
-        h.state.investigatedArticleIds = [1, 2, 3];
-        Assert.Equal(38, h.game.InvestigationProportion()); // 37.5 rounds to even
-        h.game.totalArticleCount = h.game.articles.Count;
-        Assert.Equal(0, h.game.InvestigationProportion());
+        _h.game.totalArticleCount = _h.game.articles.Count + 8;
+        _h.state.investigatedArticleIds = [1, 2, 3];
+        Assert.Equal(38, _h.game.InvestigationProportion()); // 37.5 rounds to even
+        _h.game.totalArticleCount = _h.game.articles.Count;
+        Assert.Equal(0, _h.game.InvestigationProportion());
     }
 
     [Theory]
@@ -126,23 +126,23 @@ public class GameEndTests
     public void A_popup_shows_its_title_only_when_given_and_runs_its_close_action_once(string title, bool titleShown)
     {
         int closed = 0;
-        h.game.OpenPopup("Header", title, "Copy", () => closed++);
-        Assert.True(h.game.popup!.activeSelf);
-        Assert.Equal(titleShown, h.game.popupTitle!.gameObject.activeSelf);
-        Assert.Equal(("Header", "Copy"), (h.game.popupHeader!.text, h.game.popupCopy!.text));
-        h.game.popupCloseButton!.onClick.Invoke();
-        h.game.popupCloseButton.onClick.Invoke();
-        h.StepSeconds(0.5f);
+        _h.game.OpenPopup("Header", title, "Copy", () => closed++);
+        Assert.True(_h.game.popup!.activeSelf);
+        Assert.Equal(titleShown, _h.game.popupTitle!.gameObject.activeSelf);
+        Assert.Equal(("Header", "Copy"), (_h.game.popupHeader!.text, _h.game.popupCopy!.text));
+        _h.game.popupCloseButton!.onClick.Invoke();
+        _h.game.popupCloseButton.onClick.Invoke();
+        _h.StepSeconds(0.5f);
         Assert.Equal(1, closed);
-        Assert.False(h.game.popup.activeSelf);
+        Assert.False(_h.game.popup.activeSelf);
     }
 
     [Fact]
     public void Save_and_exit_saves_before_it_leaves()
     {
         int saves = SaveManager.S.nSaves;
-        h.game.SaveAndExit();
-        h.StepSeconds(0.2f);
+        _h.game.SaveAndExit();
+        _h.StepSeconds(0.2f);
         Assert.Equal(saves + 1, SaveManager.S.nSaves);
     }
 }

@@ -3,34 +3,34 @@ using Engine;
 /// <summary>The feed's transient panels: level-up card, tips, waiting panel, entrance.</summary>
 public class PanelTests
 {
-    private readonly FeedHarness h = FeedHarness.Start();
+    private readonly FeedHarness _h = FeedHarness.Start();
 
     [Fact]
     public void Wait_with_no_ticks_left_ends_the_day_instead_of_waiting()
     {
-        h.state.nTicksLeft = 0;
-        h.game.Wait();
-        Assert.True(h.game.isEndingDay);
-        h.StepUntil(() => h.game.endOfDayPopup!.activeSelf, 6000);
-        Assert.Equal(-h.game.parameters.dayTicks[0], h.state.nTicksLeft);
+        _h.state.nTicksLeft = 0;
+        _h.game.Wait();
+        Assert.True(_h.game.isEndingDay);
+        _h.StepUntil(() => _h.game.endOfDayPopup!.activeSelf, 6000);
+        Assert.Equal(-_h.game.parameters.dayTicks[0], _h.state.nTicksLeft);
     }
 
     [Fact]
     public void The_level_up_close_control_is_ignored_until_the_role_switch_has_finished()
     {
-        var card = h.game.levelUpTween!;
-        h.state.stage = Stage.Member;
+        var card = _h.game.levelUpTween!;
+        _h.state.stage = Stage.Member;
         int called = 0;
         card.EnterAnim(() => called++);
-        h.StepSeconds(1.5f);
+        _h.StepSeconds(1.5f);
         card.CloseAnim();
-        h.StepSeconds(0.5f);
+        _h.StepSeconds(0.5f);
         Assert.True(card.gameObject.activeSelf);
-        h.StepUntil(() => card.complete, 1200);
+        _h.StepUntil(() => card.complete, 1200);
         Assert.Equal(720f, card.newRole.rectTransform.localEulerAngles.Y, 2);
         card.CloseAnim();
         card.CloseAnim();
-        h.StepSeconds(0.5f);
+        _h.StepSeconds(0.5f);
         Assert.False(card.gameObject.activeSelf);
         Assert.Equal(1, called);
         // Hidden, it is ready for the next time.
@@ -42,58 +42,58 @@ public class PanelTests
     [Fact]
     public void A_level_up_with_fewer_abilities_than_rows_leaves_the_extra_rows_closed()
     {
-        var card = h.game.levelUpTween!;
+        var card = _h.game.levelUpTween!;
         card.abilityTexts = null;
         card.abilityTexts2 = ["Report posts"];
         card.roleTexts = ["Guest", "Member", "Moderator", "Curator", "Admin"];
-        h.state.stage = Stage.Moderator;
+        _h.state.stage = Stage.Moderator;
         card.EnterAnim(null);
-        h.StepUntil(() => card.complete, 1200);
+        _h.StepUntil(() => card.complete, 1200);
         Assert.Equal(("Member", "Moderator"), (card.oldRole.text, card.newRole.text));
         Assert.Equal("Report posts", card.abilities[0].text);
         Assert.Equal(1f, card.abilities[0].rectTransform.localScale.X);
         Assert.All(card.abilities.Skip(1), row => Assert.Equal(0f, row.rectTransform.localScale.X));
     }
 
-    private TipAnim Tip(GameObject? o) => o!.GetComponent<TipAnim>()!;
+    private static TipAnim Tip(GameObject? o) => o!.GetComponent<TipAnim>()!;
 
     [Fact]
     public void Opening_a_tip_closes_an_open_drawer_first()
     {
-        var drawer = h.game.feedView.transform.Find("Rules Drawer")!.gameObject;
+        var drawer = _h.game.feedView.transform.Find("Rules Drawer")!.gameObject;
         drawer.SetActive(true);
-        h.game.howtoWait!.SetActive(true);
+        _h.game.howtoWait!.SetActive(true);
         Assert.False(drawer.activeSelf);
-        h.StepSeconds(0.4f);
-        Assert.Equal(TipAnim.DIM_ALPHA, Tip(h.game.howtoWait).fader.color.a, 3);
+        _h.StepSeconds(0.4f);
+        Assert.Equal(TipAnim.DIM_ALPHA, Tip(_h.game.howtoWait).fader.color.a, 3);
     }
 
     [Fact]
     public void A_second_tip_while_the_dimmer_is_shown_does_not_fade_it_again_and_the_last_one_removes_it()
     {
-        var first = Tip(h.game.howtoInvestigate);
-        first.nextTip = Tip(h.game.howtoReport);
+        var first = Tip(_h.game.howtoInvestigate);
+        first.nextTip = Tip(_h.game.howtoReport);
         first.gameObject.SetActive(true);
-        h.StepSeconds(0.4f);
+        _h.StepSeconds(0.4f);
         first.ContinueTip();
-        h.Step();
+        _h.Step();
         Assert.Equal(TipAnim.DIM_ALPHA, first.fader.color.a, 3);
-        h.StepSeconds(0.3f);
+        _h.StepSeconds(0.3f);
         Assert.False(first.gameObject.activeSelf);
         Assert.True(first.nextTip.gameObject.activeSelf);
         first.nextTip.ContinueTip();
-        h.StepSeconds(0.4f);
+        _h.StepSeconds(0.4f);
         Assert.False(first.fader.gameObject.activeSelf);
     }
 
     [Fact]
     public void A_tip_arrow_bobs_about_its_resting_place()
     {
-        var tip = Tip(h.game.howtoFeature);
+        var tip = Tip(_h.game.howtoFeature);
         float rest = tip.tipArrow.anchoredPosition.Y;
         tip.gameObject.SetActive(true);
         var seen = new List<float>();
-        for (int i = 0; i < 60; i++) { h.Step(); seen.Add(tip.tipArrow.anchoredPosition.Y); }
+        for (int i = 0; i < 60; i++) { _h.Step(); seen.Add(tip.tipArrow.anchoredPosition.Y); }
         Assert.Equal(rest - TipAnim.BOB, seen.Min(), 1);
         Assert.Equal(rest + TipAnim.BOB, seen.Max(), 1);
     }
@@ -101,17 +101,17 @@ public class PanelTests
     [Fact]
     public void The_waiting_panel_fades_out_before_it_hides_and_a_new_message_calls_the_closing_off()
     {
-        var panel = h.game.loadingOverlay;
-        h.game.ShowLoading("One");
-        h.StepSeconds(0.3f);
-        h.game.HideLoading();
+        var panel = _h.game.loadingOverlay;
+        _h.game.ShowLoading("One");
+        _h.StepSeconds(0.3f);
+        _h.game.HideLoading();
         Assert.True(panel.activeSelf);
-        h.game.ShowLoading("Two");
-        h.StepSeconds(0.3f);
+        _h.game.ShowLoading("Two");
+        _h.StepSeconds(0.3f);
         Assert.True(panel.activeSelf);
-        Assert.Equal("Two", h.game.loadingStatusLabel.text);
-        h.game.HideLoading();
-        h.StepSeconds(0.2f);
+        Assert.Equal("Two", _h.game.loadingStatusLabel.text);
+        _h.game.HideLoading();
+        _h.StepSeconds(0.2f);
         Assert.False(panel.activeSelf);
     }
 
@@ -119,14 +119,14 @@ public class PanelTests
     public void The_entrance_ends_with_every_element_where_the_scene_placed_it()
     {
         // The harness waits past the start routine, by which time the entrance has played out.
-        var t = h.game.mainTween!;
-        h.StepSeconds(1f);
+        var t = _h.game.mainTween!;
+        _h.StepSeconds(1f);
         Assert.False(t.isPlaying);
         var column = t.timelineGroup;
         for (int k = 1; k <= 4; k++) Assert.Equal(FeedScene.feedSlotYs[k], column.GetChild(k).anchoredPosition.Y, 2);
         Assert.True(t.sidebarGroup.gameObject.activeSelf && t.header.gameObject.activeSelf);
         Assert.Equal(0f, t.sidebarGroup.anchoredPosition.X, 2);
         // The start's waiting panel was closed while the feed was still hidden; it must not come back.
-        Assert.False(h.game.loadingOverlay.activeSelf);
+        Assert.False(_h.game.loadingOverlay.activeSelf);
     }
 }

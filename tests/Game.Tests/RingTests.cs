@@ -3,7 +3,7 @@ using Engine;
 
 public class RingTests
 {
-    private readonly FeedHarness h = FeedHarness.Start();
+    private readonly FeedHarness _h = FeedHarness.Start();
 
     private static Image Sibling(Image ring, string name) => ring.rectTransform.parent!.Find(name)!.gameObject.GetComponent<Image>()!;
 
@@ -12,7 +12,7 @@ public class RingTests
     /// <summary>Each dial's rings with the track they are drawn over, and whether the game turns them.</summary>
     private (string name, Image ring, Image track, bool turned)[] Rings()
     {
-        var g = h.game;
+        var g = _h.game;
         Image dayTrack = Sibling(g.dayWheel.elapsedWheel, "Track");
         Image recapTrack = Sibling(g.endOfDayNewIntegrityImage!, "Integrity Track");
         return

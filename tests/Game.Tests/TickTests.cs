@@ -2,12 +2,12 @@ using Engine.Platform;
 
 public class TickTests
 {
-    private readonly FeedHarness h = FeedHarness.Start();
+    private readonly FeedHarness _h = FeedHarness.Start();
 
     private void FullFeed(int commentsEach = 0)
     {
-        h.SetFeed(Enumerable.Range(1, 4).Select(k => (k, Posts.Make(serial: 10 - k, comments: commentsEach))).ToArray());
-        h.game.articles = Enumerable.Range(0, 10).Select(_ => Posts.Make(integrity: 0.5f)).ToList();
+        _h.SetFeed(Enumerable.Range(1, 4).Select(k => (k, Posts.Make(serial: 10 - k, comments: commentsEach))).ToArray());
+        _h.game.articles = Enumerable.Range(0, 10).Select(_ => Posts.Make(integrity: 0.5f)).ToList();
     }
 
     [Theory]
@@ -16,76 +16,76 @@ public class TickTests
     public void On_day_0_no_post_ever_appears(int rate)
     {
         FullFeed();
-        h.game.postAppearanceRate = rate;
-        h.state.nTicksLeft = 10;
-        int pool = h.game.articles.Count;
-        h.Run(h.game.Tick(3, true, true, true));
-        Assert.Equal(pool, h.game.articles.Count);
-        Assert.Equal(7, h.state.nTicksLeft);
+        _h.game.postAppearanceRate = rate;
+        _h.state.nTicksLeft = 10;
+        int pool = _h.game.articles.Count;
+        _h.Run(_h.game.Tick(3, true, true, true));
+        Assert.Equal(pool, _h.game.articles.Count);
+        Assert.Equal(7, _h.state.nTicksLeft);
     }
 
     [Fact]
     public void A_night_without_a_chance_post_inserts_one_on_its_last_tick()
     {
         FullFeed();
-        h.state.day = 1;
-        h.state.nTicksLeft = 0;
-        h.game.postAppearanceRate = 0;
-        int serial = h.state.lastSerial;
-        var top = h.Entry(1).article;
-        h.Run(h.game.Tick(2, true, true, true));
-        Assert.Equal(9, h.game.articles.Count);
-        Assert.Equal(serial + 1, h.state.lastSerial);
-        Assert.Same(top, h.Entry(2).article);
-        Assert.Equal(-2, h.state.nTicksLeft);
+        _h.state.day = 1;
+        _h.state.nTicksLeft = 0;
+        _h.game.postAppearanceRate = 0;
+        int serial = _h.state.lastSerial;
+        var top = _h.Entry(1).article;
+        _h.Run(_h.game.Tick(2, true, true, true));
+        Assert.Equal(9, _h.game.articles.Count);
+        Assert.Equal(serial + 1, _h.state.lastSerial);
+        Assert.Same(top, _h.Entry(2).article);
+        Assert.Equal(-2, _h.state.nTicksLeft);
     }
 
     [Fact]
     public void Early_days_draw_only_posts_of_integrity_magnitude_up_to_1()
     {
         FullFeed();
-        h.state.day = 2;
-        h.state.nTicksLeft = 5;
-        h.game.postAppearanceRate = 100;
+        _h.state.day = 2;
+        _h.state.nTicksLeft = 5;
+        _h.game.postAppearanceRate = 100;
         var strong = Posts.Make(integrity: 2.5f);
         var mild = Posts.Make(integrity: -1f);
-        h.game.articles = [strong, mild];
-        h.state.currentIntegrityThreshold = 1f; h.state.currentTrafficThreshold = 0f; h.state.currentFocusThreshold = 1f;
-        h.Run(h.game.Tick(1, true, false, true));
-        Assert.Same(mild, h.Entry(1).article);
-        Assert.Equal([strong], h.game.articles);
+        _h.game.articles = [strong, mild];
+        _h.state.currentIntegrityThreshold = 1f; _h.state.currentTrafficThreshold = 0f; _h.state.currentFocusThreshold = 1f;
+        _h.Run(_h.game.Tick(1, true, false, true));
+        Assert.Same(mild, _h.Entry(1).article);
+        Assert.Equal([strong], _h.game.articles);
     }
 
     [Fact]
     public void With_comment_rates_of_0_no_comment_is_released()
     {
         FullFeed(commentsEach: 5);
-        h.game.parameters.commentRates = [0, 0, 0];
-        h.state.nTicksLeft = 10;
-        h.Run(h.game.Tick(3, false, false, true));
-        Assert.All(Enumerable.Range(1, 4), k => Assert.Equal(0, h.Entry(k).article!.nComments));
+        _h.game.parameters.commentRates = [0, 0, 0];
+        _h.state.nTicksLeft = 10;
+        _h.Run(_h.game.Tick(3, false, false, true));
+        Assert.All(Enumerable.Range(1, 4), k => Assert.Equal(0, _h.Entry(k).article!.nComments));
     }
 
     [Fact]
     public void With_a_last_rate_of_100_every_old_post_releases_a_comment_each_tick_until_none_is_left()
     {
         FullFeed(commentsEach: 3);
-        h.game.parameters.commentRates = [0, 100];
-        h.state.nTicksLeft = 10;
-        h.Run(h.game.Tick(5, false, false, true));
+        _h.game.parameters.commentRates = [0, 100];
+        _h.state.nTicksLeft = 10;
+        _h.Run(_h.game.Tick(5, false, false, true));
         Assert.All(Enumerable.Range(1, 4), k =>
         {
-            var a = h.Entry(k).article!;
+            var a = _h.Entry(k).article!;
             Assert.Equal(3, a.nComments);
             Assert.Equal(3, a.releasedComments.Select(c => c.authorId).Distinct().Count());
-            Assert.DoesNotContain(h.game.otherUsers.adminIndex, a.releasedComments.Select(c => c.authorId));
+            Assert.DoesNotContain(_h.game.otherUsers.adminIndex, a.releasedComments.Select(c => c.authorId));
         });
     }
 
     [Fact]
     public void A_comment_with_no_possible_author_is_held_back_with_a_warning()
     {
-        h.game.otherUsers = new OtherUsers { adminIndex = 0, usernames = ["admin", "only"] };
+        _h.game.otherUsers = new OtherUsers { adminIndex = 0, usernames = ["admin", "only"] };
         var a = Posts.Make(comments: 2);
         a.contributorId = 1;
         using var log = Log.Capture();
@@ -104,7 +104,7 @@ public class TickTests
     public void UpdateThumbs_grows_with_traffic(float siteTraffic, float u, float integrity, float postTraffic, int likes, int dislikes)
     {
         var a = Posts.Make(integrity: integrity, traffic: postTraffic, onTopic: false);
-        h.game.parameters.offTopicFocusEffect = 0f;
+        _h.game.parameters.offTopicFocusEffect = 0f;
         a.UpdateThumbs(siteTraffic, u, 2f);
         Assert.Equal((likes, dislikes), (a.nLikes, a.nDislikes));
     }
@@ -114,7 +114,7 @@ public class TickTests
     {
         // integrity 0.5, focus -0.2, traffic 0: P = 0.5, N = 0.2; with s = 1, likes round(3) = 3, dislikes round(1.2) = 1.
         var a = Posts.Make(integrity: 0.5f, traffic: 0f, onTopic: false);
-        h.game.parameters.offTopicFocusEffect = -0.2f;
+        _h.game.parameters.offTopicFocusEffect = -0.2f;
         a.UpdateThumbs(10f, 0.5f, 2f);
         Assert.Equal((3, 1), (a.nLikes, a.nDislikes));
     }
@@ -123,26 +123,26 @@ public class TickTests
     public void UpdateScore_weighs_visible_posts_and_clamps_to_100()
     {
         var strong = Enumerable.Range(0, 8).Select(_ => Posts.Make(integrity: 100f, traffic: 100f)).ToArray();
-        h.game.parameters.onTopicFocusEffect = 100f;
-        h.SetFeed(Enumerable.Range(0, 8).Select(k => (k, strong[k])).ToArray());
-        h.game.UpdateScore();
-        Assert.Equal((100f, 100f, 100f), (h.state.currentIntegrity, h.state.currentTraffic, h.state.currentFocus));
+        _h.game.parameters.onTopicFocusEffect = 100f;
+        _h.SetFeed(Enumerable.Range(0, 8).Select(k => (k, strong[k])).ToArray());
+        _h.game.UpdateScore();
+        Assert.Equal((100f, 100f, 100f), (_h.state.currentIntegrity, _h.state.currentTraffic, _h.state.currentFocus));
 
-        h.game.parameters.onTopicFocusEffect = 0f;
-        h.state.currentIntegrity = h.state.currentTraffic = h.state.currentFocus = 10f;
+        _h.game.parameters.onTopicFocusEffect = 0f;
+        _h.state.currentIntegrity = _h.state.currentTraffic = _h.state.currentFocus = 10f;
         var post = Posts.Make(integrity: 3f, traffic: -100f);
-        h.SetFeed((0, Posts.Make(integrity: 50f)), (2, post), (5, Posts.Make(integrity: 50f)), (6, Posts.Make(integrity: 1f)));
-        h.game.UpdateScore();
-        Assert.Equal(10f + 0.13f * 3f + 0.26f * 1f, h.state.currentIntegrity, 4);
-        Assert.Equal(0f, h.state.currentTraffic);
+        _h.SetFeed((0, Posts.Make(integrity: 50f)), (2, post), (5, Posts.Make(integrity: 50f)), (6, Posts.Make(integrity: 1f)));
+        _h.game.UpdateScore();
+        Assert.Equal(10f + 0.13f * 3f + 0.26f * 1f, _h.state.currentIntegrity, 4);
+        Assert.Equal(0f, _h.state.currentTraffic);
     }
 
     [Fact]
     public void A_negative_score_is_stored_as_0()
     {
-        h.game.score = 50;
-        h.game.score -= 80;
-        Assert.Equal(0, h.state.impactPoints);
+        _h.game.score = 50;
+        _h.game.score -= 80;
+        Assert.Equal(0, _h.state.impactPoints);
     }
 
     [Theory]
@@ -155,41 +155,41 @@ public class TickTests
     [Fact]
     public void A_tick_that_spends_the_day_awaits_its_end_and_saves()
     {
-        h.state.nTicksLeft = 1;
+        _h.state.nTicksLeft = 1;
         int saves = SaveManager.S.nSaves;
-        h.Run(h.game.Tick(1, true, false, true));
-        Assert.Equal(0, h.state.nTicksLeft);
-        Assert.Equal(GameplayController.END_DAY_TEXT, h.game.waitButtonLabel.text);
-        Assert.Equal("Day 1\nOver", h.game.dayLabel.text);
-        Assert.Equal(0, h.game.waitWheel.cost);
-        h.Step(2);
+        _h.Run(_h.game.Tick(1, true, false, true));
+        Assert.Equal(0, _h.state.nTicksLeft);
+        Assert.Equal(GameplayController.END_DAY_TEXT, _h.game.waitButtonLabel.text);
+        Assert.Equal("Day 1\nOver", _h.game.dayLabel.text);
+        Assert.Equal(0, _h.game.waitWheel.cost);
+        _h.Step(2);
         Assert.Equal(saves + 1, SaveManager.S.nSaves);
-        Assert.True(h.game.feedButtonInteractable);
+        Assert.True(_h.game.feedButtonInteractable);
     }
 
     [Fact]
     public void Comments_move_the_thresholds_by_the_posts_contributions()
     {
         var a = Posts.Make(integrity: 2f, traffic: -1f);
-        float i = h.state.currentIntegrityThreshold, t = h.state.currentTrafficThreshold, f = h.state.currentFocusThreshold;
-        h.game.AdjustThresholdsAfterComment(a, isPositive: false);
-        Assert.Equal(i - 0.02f, h.state.currentIntegrityThreshold, 5);
-        Assert.Equal(t + 0.01f, h.state.currentTrafficThreshold, 5);
-        Assert.Equal(f - 0.01f * a.focus, h.state.currentFocusThreshold, 5);
+        float i = _h.state.currentIntegrityThreshold, t = _h.state.currentTrafficThreshold, f = _h.state.currentFocusThreshold;
+        _h.game.AdjustThresholdsAfterComment(a, isPositive: false);
+        Assert.Equal(i - 0.02f, _h.state.currentIntegrityThreshold, 5);
+        Assert.Equal(t + 0.01f, _h.state.currentTrafficThreshold, 5);
+        Assert.Equal(f - 0.01f * a.focus, _h.state.currentFocusThreshold, 5);
     }
 
     [Fact]
     public void The_shake_returns_the_day_dial_to_where_it_started()
     {
-        var t = h.game.dayWheel.rectTransform;
+        var t = _h.game.dayWheel.rectTransform;
         float x0 = t.anchoredPosition.X;
-        h.game.ShakeClock();
-        var first = h.game.shakeClockTask;
-        h.game.ShakeClock();
-        Assert.Same(first, h.game.shakeClockTask);
-        h.Step(3);
+        _h.game.ShakeClock();
+        var first = _h.game.shakeClockTask;
+        _h.game.ShakeClock();
+        Assert.Same(first, _h.game.shakeClockTask);
+        _h.Step(3);
         Assert.NotEqual(x0, t.anchoredPosition.X);
-        h.StepSeconds(0.6f);
+        _h.StepSeconds(0.6f);
         Assert.Equal(x0, t.anchoredPosition.X);
         Assert.Equal(0f, GameplayController.ShakeOffset(0f), 4);
     }

@@ -1,6 +1,6 @@
 public class WheelTests
 {
-    private readonly FeedHarness h = FeedHarness.Start();
+    private readonly FeedHarness _h = FeedHarness.Start();
 
     [Theory]
     // day of 4 ticks: ticks left, cost, pending fill, overflow shown, overflow fill
@@ -10,9 +10,9 @@ public class WheelTests
     [InlineData(1, 9, 0.25f, true, 1f)]      // capped at a full ring
     public void The_pending_ring_stops_at_the_days_end_and_the_overflow_takes_the_rest(int ticksLeft, int cost, float pending, bool overflow, float overflowFill)
     {
-        h.state.day = 1; // 4 ticks
-        h.state.nTicksLeft = ticksLeft;
-        var w = h.game.newPostWheel;
+        _h.state.day = 1; // 4 ticks
+        _h.state.nTicksLeft = ticksLeft;
+        var w = _h.game.newPostWheel;
         w.cost = cost;
         w.Synchronize();
         Assert.Equal(pending, w.pendingWheel.fillAmount, 4);
@@ -25,22 +25,22 @@ public class WheelTests
     [Fact]
     public void Previewing_animates_the_day_dial_and_leaving_clears_it()
     {
-        h.StepSeconds(0.6f);
-        h.game.newPostWheel.cost = 2;
-        h.game.PreviewTimeHit(h.game.newPostWheel);
-        Assert.Equal(2, h.game.dayWheel.cost);
-        h.StepSeconds(0.3f);
-        Assert.Equal(1f, h.game.dayWheel.pendingWheel.fillAmount, 4); // 2 of the day's 2 ticks
-        h.game.UnpreviewTimeHit();
-        Assert.Equal(0, h.game.dayWheel.cost);
-        Assert.Equal(0f, h.game.dayWheel.pendingWheel.fillAmount, 4);
+        _h.StepSeconds(0.6f);
+        _h.game.newPostWheel.cost = 2;
+        _h.game.PreviewTimeHit(_h.game.newPostWheel);
+        Assert.Equal(2, _h.game.dayWheel.cost);
+        _h.StepSeconds(0.3f);
+        Assert.Equal(1f, _h.game.dayWheel.pendingWheel.fillAmount, 4); // 2 of the day's 2 ticks
+        _h.game.UnpreviewTimeHit();
+        Assert.Equal(0, _h.game.dayWheel.cost);
+        Assert.Equal(0f, _h.game.dayWheel.pendingWheel.fillAmount, 4);
     }
 
     [Fact]
     public void A_tick_grows_the_day_dials_elapsed_ring_by_one_tick()
     {
-        h.Run(h.game.Tick(1, false, false, true));
-        Assert.Equal(0.5f, h.game.dayWheel.elapsedWheel.fillAmount, 4);
-        Assert.Equal(0, h.game.dayWheel.cost);
+        _h.Run(_h.game.Tick(1, false, false, true));
+        Assert.Equal(0.5f, _h.game.dayWheel.elapsedWheel.fillAmount, 4);
+        Assert.Equal(0, _h.game.dayWheel.cost);
     }
 }

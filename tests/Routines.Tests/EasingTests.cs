@@ -19,7 +19,7 @@ public class EasingTests
         { Ease.InBounce, Ease.OutBounce, Ease.InOutBounce },
     };
 
-    private static readonly float[] s_Samples = { 0.05f, 0.2f, 0.35f, 0.5f, 0.65f, 0.8f, 0.95f };
+    private static readonly float[] s_samples = { 0.05f, 0.2f, 0.35f, 0.5f, 0.65f, 0.8f, 0.95f };
 
     [Theory]
     [MemberData(nameof(AllEases))]
@@ -48,7 +48,7 @@ public class EasingTests
     [MemberData(nameof(Families))]
     public void OutMirrorsInAndInOutJoinsThem(Ease inEase, Ease outEase, Ease inOutEase)
     {
-        foreach (float t in s_Samples)
+        foreach (float t in s_samples)
         {
             Assert.Equal(1f - Easing.Evaluate(inEase, 1f - t), Easing.Evaluate(outEase, t), 4);
             float joined = t < 0.5f
@@ -61,6 +61,6 @@ public class EasingTests
     [Fact]
     public void SmoothIsTheSmoothstep()
     {
-        foreach (float t in s_Samples) Assert.Equal(t * t * (3f - 2f * t), Easing.Evaluate(Ease.Smooth, t), 5);
+        foreach (float t in s_samples) Assert.Equal(t * t * (3f - 2f * t), Easing.Evaluate(Ease.Smooth, t), 5);
     }
 }

@@ -6,13 +6,13 @@ namespace Routines.Tests;
 /// <summary>Routines that write what they do, tagged with the scheduler's frame, into a shared log.</summary>
 internal sealed class Recorder
 {
-    private readonly RoutineScheduler m_Scheduler;
+    private readonly RoutineScheduler _scheduler;
 
-    public Recorder(RoutineScheduler scheduler) => m_Scheduler = scheduler;
+    public Recorder(RoutineScheduler scheduler) => _scheduler = scheduler;
 
     public List<string> Log { get; } = new();
 
-    public void Note(string what) => Log.Add($"{what}@{m_Scheduler.FrameCount}");
+    public void Note(string what) => Log.Add($"{what}@{_scheduler.FrameCount}");
 
     /// <summary>Notes each step, yielding null in between.</summary>
     public IEnumerator Frames(string name, int steps)

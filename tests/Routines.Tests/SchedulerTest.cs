@@ -8,15 +8,15 @@ namespace Routines.Tests;
 /// </summary>
 public abstract class SchedulerTest : IDisposable
 {
-    private readonly List<Exception> m_Unexpected = new();
+    private readonly List<Exception> _unexpected = new();
 
-    protected RoutineScheduler Create() => Create(m_Unexpected);
+    protected RoutineScheduler Create() => Create(_unexpected);
 
     protected static RoutineScheduler Create(List<Exception> errors) => new() { UnhandledException = errors.Add };
 
     public void Dispose()
     {
-        Assert.Empty(m_Unexpected);
+        Assert.Empty(_unexpected);
         GC.SuppressFinalize(this);
     }
 }

@@ -3,14 +3,14 @@ using Orvane.Connector.Tests;
 /// <summary>The feed logged in to the live server: the statistics after a save, the score going with the completion, and a failed completion retried.</summary>
 public sealed class GameEndOnlineTests(LiveServer server) : IClassFixture<LiveServer>, IDisposable
 {
-    private readonly ManagersRig rig = new(server);
+    private readonly ManagersRig _rig = new(server);
 
-    public void Dispose() => rig.Dispose();
+    public void Dispose() => _rig.Dispose();
 
     private GameplayController Start()
     {
-        rig.LogIn(server.NewUser());
-        return rig.StartFeed(server);
+        _rig.LogIn(server.NewUser());
+        return _rig.StartFeed(server);
     }
 
     private static void Metrics(GameplayController game, float integrity, float focus, float traffic)
@@ -25,7 +25,7 @@ public sealed class GameEndOnlineTests(LiveServer server) : IClassFixture<LiveSe
     {
         (string, string, string, string) Read()
         {
-            var values = server.Server.Store.StatValuesOf(rig.Connector.uid).ToDictionary(v => v.Name, v => v.Json);
+            var values = server.Server.Store.StatValuesOf(_rig.Connector.uid).ToDictionary(v => v.Name, v => v.Json);
             string Get(string name) => values.TryGetValue(name, out var v) ? v : "-";
             return (Get("master"), Get("integrity"), Get("focus"), Get("traffic"));
         }
@@ -34,7 +34,7 @@ public sealed class GameEndOnlineTests(LiveServer server) : IClassFixture<LiveSe
         DateTime end = DateTime.UtcNow.AddSeconds(seconds);
         while (Read() != expected && DateTime.UtcNow < end)
         {
-            rig.StepWithNetwork();
+            _rig.StepWithNetwork();
         }
         return Read();
     }
@@ -55,11 +55,11 @@ public sealed class GameEndOnlineTests(LiveServer server) : IClassFixture<LiveSe
     {
         var game = Start();
         Metrics(game, i, f, t);
-        int saves = rig.Saves.nSaves;
-        int logged = rig.Logs.Entries.Count;
-        rig.Run(game.StartCoroutine(game.SaveAndCommit()));
-        Assert.Equal(saves + 1, rig.Saves.nSaves);
-        var order = rig.Logs.Entries.Skip(logged).Select(e => e.Message)
+        int saves = _rig.Saves.nSaves;
+        int logged = _rig.Logs.Entries.Count;
+        _rig.Run(game.StartCoroutine(game.SaveAndCommit()));
+        Assert.Equal(saves + 1, _rig.Saves.nSaves);
+        var order = _rig.Logs.Entries.Skip(logged).Select(e => e.Message)
             .Where(m => m.StartsWith("[WebManager] Stat '", StringComparison.Ordinal)).Select(m => m.Split('\'')[1]);
         Assert.Equal(["master", "integrity", "focus", "traffic"], order);
         Assert.Equal(Text((master, si, sf, st)), StoredStats((master, si, sf, st)));
@@ -70,9 +70,9 @@ public sealed class GameEndOnlineTests(LiveServer server) : IClassFixture<LiveSe
     {
         var game = Start();
         Metrics(game, 30f, 40f, 50f);
-        int saves = rig.Saves.nSaves;
+        int saves = _rig.Saves.nSaves;
         game.SaveAndExit();
-        rig.RunUntil(() => rig.Saves.nSaves == saves + 1);
+        _rig.RunUntil(() => _rig.Saves.nSaves == saves + 1);
         // Only the game's own commit after the save sends these values.
         Assert.Equal(Text((0, 30, 40, 50)), StoredStats((0, 30, 40, 50)));
     }
@@ -94,12 +94,12 @@ public sealed class GameEndOnlineTests(LiveServer server) : IClassFixture<LiveSe
         Metrics(game, 60f, 10f, 80f);
         game.state.impactPoints = 5;
         game.TryEndGame();
-        rig.RunUntil(() => game.isGameEnded);
-        var played = server.Server.Store.GamesOf(rig.Connector.uid).Single();
+        _rig.RunUntil(() => game.isGameEnded);
+        var played = server.Server.Store.GamesOf(_rig.Connector.uid).Single();
         Assert.True(played.Completed);
         Assert.Equal(405, played.Score);
-        Assert.Equal(1, rig.Saves.nCompletions);
-        Assert.Null(rig.Saves.CachedSave);
+        Assert.Equal(1, _rig.Saves.nCompletions);
+        Assert.Null(_rig.Saves.CachedSave);
     }
 
     [Fact]
@@ -110,21 +110,21 @@ public sealed class GameEndOnlineTests(LiveServer server) : IClassFixture<LiveSe
         try
         {
             game.TryEndGame();
-            rig.RunUntil(() => game.retryCompleteDialog!.activeSelf && !game.isFinishing);
+            _rig.RunUntil(() => game.retryCompleteDialog!.activeSelf && !game.isFinishing);
             Assert.False(game.completeFailedLabel!.gameObject.activeSelf);
             Assert.False(game.isGameEnded);
 
             int seen = server.Observed.Count;
             game.Reconnect();
-            rig.RunUntil(() => game.completeFailedLabel.gameObject.activeSelf && !game.isFinishing);
+            _rig.RunUntil(() => game.completeFailedLabel.gameObject.activeSelf && !game.isFinishing);
             Assert.Contains(server.ObservedSince(seen), r => r.Path == "/tracking/heartbeat");
             Assert.False(game.isGameEnded);
         }
         finally { server.ClearOverride("/tracking/completeGame"); }
 
         game.Reconnect();
-        rig.RunUntil(() => game.isGameEnded);
-        Assert.Equal(3, rig.Saves.nCompletions);
-        Assert.True(server.Server.Store.GamesOf(rig.Connector.uid).Single().Completed);
+        _rig.RunUntil(() => game.isGameEnded);
+        Assert.Equal(3, _rig.Saves.nCompletions);
+        Assert.True(server.Server.Store.GamesOf(_rig.Connector.uid).Single().Completed);
     }
 }

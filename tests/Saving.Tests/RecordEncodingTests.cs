@@ -9,7 +9,7 @@ public sealed class RecordEncodingTests
 {
     public RecordEncodingTests() => SaveRecords.Register();
 
-    private static readonly Guid ID = Guid.Parse("6f9619ff-8b86-d011-b42d-00c04fc964ff");
+    private static readonly Guid s_id = Guid.Parse("6f9619ff-8b86-d011-b42d-00c04fc964ff");
     private const long STAMP = 133_500_000_000_000_000;
 
     /// <summary>A whole save by hand: version 1 as the first copies were written, or version 2 with the open recap and panel at the end.</summary>
@@ -20,7 +20,7 @@ public sealed class RecordEncodingTests
         bytes.Raw(0x51).Raw(0x08).Text("PersistedState");
         if (version == 1) bytes.Raw(0x00);
         else bytes.Raw(0x09).UInt16((ushort)version);
-        bytes.Raw(0x0D).Text(ID.ToString("D")).Raw(0x06).Int64(STAMP).Raw(0x05).Int32(77);
+        bytes.Raw(0x0D).Text(s_id.ToString("D")).Raw(0x06).Int64(STAMP).Raw(0x05).Int32(77);
         WriteRestOfRecord(bytes);
         if (version >= 2) bytes.Bool(false).I32(PersistedState.NO_STORY).I32(PersistedState.NO_PANEL);
         return "QTEZ\"" + Convert.ToBase64String(bytes.ToArray());
@@ -36,7 +36,7 @@ public sealed class RecordEncodingTests
         SaveState? read = null;
         Assert.True(Serializer.Read(ref read, save, Serializer.Format.AutoDetect, out var errors), string.Join("; ", errors));
         var game = Assert.IsType<PersistedState>(read);
-        Assert.Equal(ID, game.Id);
+        Assert.Equal(s_id, game.Id);
         Assert.Equal(STAMP, game.timestamp);
         Assert.Equal(77, game.Score);
         Assert.Equal("river_otter", game.username);
@@ -151,25 +151,25 @@ public sealed class RecordEncodingTests
     /// <summary>Frame bytes written by hand: a type byte, then the little-endian payload.</summary>
     private sealed class Frames
     {
-        private readonly List<byte> m_Bytes = new();
+        private readonly List<byte> _bytes = new();
 
-        public byte[] ToArray() => m_Bytes.ToArray();
+        public byte[] ToArray() => _bytes.ToArray();
 
-        public Frames Raw(byte b) { m_Bytes.Add(b); return this; }
+        public Frames Raw(byte b) { _bytes.Add(b); return this; }
 
-        public Frames Int32(int v) { Span<byte> s = stackalloc byte[4]; BinaryPrimitives.WriteInt32LittleEndian(s, v); m_Bytes.AddRange(s.ToArray()); return this; }
-        public Frames UInt16(ushort v) { Span<byte> s = stackalloc byte[2]; BinaryPrimitives.WriteUInt16LittleEndian(s, v); m_Bytes.AddRange(s.ToArray()); return this; }
+        public Frames Int32(int v) { Span<byte> s = stackalloc byte[4]; BinaryPrimitives.WriteInt32LittleEndian(s, v); _bytes.AddRange(s.ToArray()); return this; }
+        public Frames UInt16(ushort v) { Span<byte> s = stackalloc byte[2]; BinaryPrimitives.WriteUInt16LittleEndian(s, v); _bytes.AddRange(s.ToArray()); return this; }
 
-        public Frames Int64(long v) { Span<byte> s = stackalloc byte[8]; BinaryPrimitives.WriteInt64LittleEndian(s, v); m_Bytes.AddRange(s.ToArray()); return this; }
+        public Frames Int64(long v) { Span<byte> s = stackalloc byte[8]; BinaryPrimitives.WriteInt64LittleEndian(s, v); _bytes.AddRange(s.ToArray()); return this; }
 
         /// <summary>A length-prefixed string: the UTF-8 byte count in 7-bit groups, then the bytes.</summary>
         public Frames Text(string s)
         {
             byte[] utf8 = Encoding.UTF8.GetBytes(s);
             uint n = (uint)utf8.Length;
-            while (n >= 0x80) { m_Bytes.Add((byte)(n | 0x80)); n >>= 7; }
-            m_Bytes.Add((byte)n);
-            m_Bytes.AddRange(utf8);
+            while (n >= 0x80) { _bytes.Add((byte)(n | 0x80)); n >>= 7; }
+            _bytes.Add((byte)n);
+            _bytes.AddRange(utf8);
             return this;
         }
 

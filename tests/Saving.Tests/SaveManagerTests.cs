@@ -5,10 +5,10 @@ using VornData;
 
 public sealed class SaveManagerTests(LiveServer server) : IClassFixture<LiveServer>
 {
-    private static readonly DateTime T0 = new(2025, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime s_t0 = new(2025, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     private static SaveState Stamped(int minutes, Guid? id = null) =>
-        new() { timestamp = T0.AddMinutes(minutes).ToFileTimeUtc(), Id = id ?? Guid.Empty };
+        new() { timestamp = s_t0.AddMinutes(minutes).ToFileTimeUtc(), Id = id ?? Guid.Empty };
 
     public static TheoryData<int?, int?, bool, string, string> Comparisons => new()
     {

@@ -4,16 +4,16 @@ namespace Feedkeeper.Server.Tests;
 
 public sealed class CommandTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "feedkeeper-cli-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "feedkeeper-cli-tests-" + Guid.NewGuid().ToString("N"));
 
-    private string Db => Path.Combine(folder, "class.db");
+    private string Db => Path.Combine(_folder, "class.db");
 
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        if (Directory.Exists(folder))
+        if (Directory.Exists(_folder))
         {
-            Directory.Delete(folder, recursive: true);
+            Directory.Delete(_folder, recursive: true);
         }
     }
 

@@ -9,19 +9,19 @@ public sealed class ServerFixture : IAsyncLifetime
     public const string Key = "test-only-key-0123456789abcdef";
     public const string Password = "correct horse";
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "feedkeeper-server-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "feedkeeper-server-tests-" + Guid.NewGuid().ToString("N"));
 
     public ApiServer Server { get; private set; } = null!;
 
     public string BaseUrl { get; private set; } = string.Empty;
 
-    public string DatabasePath => Path.Combine(folder, "server.db");
+    public string DatabasePath => Path.Combine(_folder, "server.db");
 
     public ObservedRequest? LastObserved { get; private set; }
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(_folder);
         Server = await ApiServer.StartAsync(
             new ServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = DatabasePath, Domain = Domain, ApiKey = Key },
             new ServerHooks { Observe = request => LastObserved = request });
@@ -37,7 +37,7 @@ public sealed class ServerFixture : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await Server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
+        Directory.Delete(_folder, recursive: true);
     }
 
     public SignedClient Client() => new(BaseUrl, Key, Domain);

@@ -11,7 +11,7 @@ public sealed class SignedClient(string baseUrl, string key, string domain) : ID
 {
     private static long s_counter;
 
-    private readonly HttpClient http = new(new SocketsHttpHandler { UseCookies = false }) { BaseAddress = new Uri(baseUrl) };
+    private readonly HttpClient _http = new(new SocketsHttpHandler { UseCookies = false }) { BaseAddress = new Uri(baseUrl) };
 
     public string SessionId { get; set; } = string.Empty;
 
@@ -58,7 +58,7 @@ public sealed class SignedClient(string baseUrl, string key, string domain) : ID
             request.Headers.Add("Cookie", Cookie);
         }
 
-        using HttpResponseMessage response = await http.SendAsync(request);
+        using HttpResponseMessage response = await _http.SendAsync(request);
         string text = await response.Content.ReadAsStringAsync();
         return new Answer(response.StatusCode, text, response.Headers.TryGetValues("Set-Cookie", out var cookies) ? string.Join("\n", cookies) : null);
     }
@@ -100,7 +100,7 @@ public sealed class SignedClient(string baseUrl, string key, string domain) : ID
         ["format"] = "1",
     });
 
-    public void Dispose() => http.Dispose();
+    public void Dispose() => _http.Dispose();
 
     public sealed record Answer(HttpStatusCode Status, string Text, string? SetCookie)
     {

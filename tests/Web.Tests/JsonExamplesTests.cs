@@ -5,7 +5,7 @@ namespace Web.Tests;
 /// <summary>The documented behaviour of the JSON model, one named example per row.</summary>
 public sealed class JsonExamplesTests
 {
-    private static readonly Dictionary<string, (Func<string> Act, string Expected)> Examples = new()
+    private static readonly Dictionary<string, (Func<string> Act, string Expected)> s_examples = new()
     {
         // Parse results: kind and compact text of the root, or "(none)".
         ["empty object"] = (() => Parsed("{}"), "Object {}"),
@@ -179,13 +179,13 @@ public sealed class JsonExamplesTests
         ["binary bytes"] = (() => Parse("{a:[true,\"é\"]}").ToBase64(), Convert.ToBase64String([3, 1, 0, 0, 0, 1, (byte)'a', 2, 2, 0, 0, 0, 6, 1, 4, 2, 0xC3, 0xA9])),
     };
 
-    public static TheoryData<string> ExampleNames => new(Examples.Keys);
+    public static TheoryData<string> ExampleNames => new(s_examples.Keys);
 
     [Theory]
     [MemberData(nameof(ExampleNames))]
     public void Example(string name)
     {
-        (Func<string> act, string expected) = Examples[name];
+        (Func<string> act, string expected) = s_examples[name];
         Assert.Equal(expected, act());
     }
 

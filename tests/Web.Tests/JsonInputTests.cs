@@ -30,14 +30,14 @@ public sealed class JsonInputTests
     [Fact]
     public void ArbitraryTextFailsOnlyWithParseErrors()
     {
-        const string alphabet = "{}[]:,\"\\ \n\tab1.-eu0TrnF";
+        const string Alphabet = "{}[]:,\"\\ \n\tab1.-eu0TrnF";
         var random = new Random(1234);
         var text = new StringBuilder();
         for (int round = 0; round < 20000; round++)
         {
             text.Clear();
             int length = random.Next(1, 24);
-            for (int i = 0; i < length; i++) text.Append(alphabet[random.Next(alphabet.Length)]);
+            for (int i = 0; i < length; i++) text.Append(Alphabet[random.Next(Alphabet.Length)]);
             try
             {
                 JSON? root = JSON.Parse(text.ToString());
@@ -59,11 +59,11 @@ public sealed class JsonInputTests
     [InlineData('{', '}')]
     public void DeepNestingNeedsNoCallStack(char open, char close)
     {
-        const int depth = 500_000;
+        const int Depth = 500_000;
         string key = open == '{' ? "a:" : "";
         var text = new StringBuilder();
-        for (int i = 0; i < depth; i++) text.Append(key).Append(open);
-        text.Append(close, depth);
+        for (int i = 0; i < Depth; i++) text.Append(key).Append(open);
+        text.Append(close, Depth);
         string source = text.ToString()[key.Length..];
 
         JSON root = JSON.Parse(source)!;
@@ -80,7 +80,7 @@ public sealed class JsonInputTests
     {
         string big = new('x', 300_000);
         var text = new StringBuilder("{");
-        for (int i = 0; i < 50_000; i++) text.Append("k").Append(i).Append(':').Append(i).Append(',');
+        for (int i = 0; i < 50_000; i++) text.Append('k').Append(i).Append(':').Append(i).Append(',');
         text.Append("big:\"").Append(big).Append("\"}");
 
         JSON root = JSON.Parse(text.ToString())!;

@@ -11,7 +11,7 @@ namespace ArtGenerator;
 /// </summary>
 public static class Generator
 {
-    public const string CONTACT_SHEET = "docs/art.png";
+    public const string ContactSheetPath = "docs/art.png";
 
     public static List<ArtItem> Plan(string contentFolder) => ArtPlan.Build(ContentSet.Read(contentFolder));
 

@@ -21,7 +21,7 @@ for (int i = 0; i < args.Length; i++)
 }
 var repo = Generator.FindRepository(Environment.CurrentDirectory) ?? Generator.FindRepository(AppContext.BaseDirectory);
 content ??= repo is null ? null : Path.Combine(repo, "content");
-sheet ??= repo is null ? null : Path.Combine(repo, Generator.CONTACT_SHEET);
+sheet ??= repo is null ? null : Path.Combine(repo, Generator.ContactSheetPath);
 if (content is null || !Directory.Exists(content))
 {
     Console.Error.WriteLine("content folder not found; run inside the repository or pass --content DIR");

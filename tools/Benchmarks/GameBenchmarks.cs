@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Engine;
 
 /// <summary>Figures of the game logic, printed (never asserted).</summary>
-public static class GameBenchmarks
+static class GameBenchmarks
 {
     public static void Run()
     {
@@ -47,11 +47,11 @@ public static class GameBenchmarks
         }
 
         for (int i = 0; i < 2000; i++) OneTick();
-        const int ticks = 20000;
+        const int Ticks = 20000;
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < ticks; i++) OneTick();
+        for (int i = 0; i < Ticks; i++) OneTick();
         sw.Stop();
-        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / ticks;
+        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / Ticks;
         Console.WriteLine($"game tick logic, 6 feed entries + 2 features, pool of {g.articles.Count}: {us:0.00} µs per tick (goal: at most 50 µs)");
     }
 
@@ -77,11 +77,11 @@ public static class GameBenchmarks
         }
 
         for (int i = 0; i < 2000; i++) OneTick();
-        const int ticks = 50000;
+        const int Ticks = 50000;
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < ticks; i++) OneTick();
+        for (int i = 0; i < Ticks; i++) OneTick();
         sw.Stop();
-        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / ticks;
+        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / Ticks;
         Console.WriteLine($"model tick, 6 feed slots + 2 features, a post drawn every tick, pool of {g.feed.pool.Count}: {us:0.00} µs per tick (goal: at most 10 µs)");
     }
 

@@ -19,15 +19,15 @@ static class JsonBenchmark
                 throw new InvalidOperationException("Orvane.JSON and System.Text.Json read different documents");
         }
 
-        const int rounds = 40;
-        double oursParse = Median(rounds, () => JSON.Parse(text));
+        const int Rounds = 40;
+        double oursParse = Median(Rounds, () => JSON.Parse(text));
         JSON doc = JSON.Parse(text)!;
-        double oursWrite = Median(rounds, () => doc.ToString());
-        double theirsParse = Median(rounds, () => JsonDocument.Parse(text).Dispose());
+        double oursWrite = Median(Rounds, () => doc.ToString());
+        double theirsParse = Median(Rounds, () => JsonDocument.Parse(text).Dispose());
         using JsonDocument jsonDocument = JsonDocument.Parse(text);
-        double theirsWrite = Median(rounds, () => WriteCompact(jsonDocument));
+        double theirsWrite = Median(Rounds, () => WriteCompact(jsonDocument));
 
-        Console.WriteLine($"JSON, {text.Length / 1024.0:0} kB document ({ours.Length / 1024.0:0} kB compact), median of {rounds} runs:");
+        Console.WriteLine($"JSON, {text.Length / 1024.0:0} kB document ({ours.Length / 1024.0:0} kB compact), median of {Rounds} runs:");
         Console.WriteLine($"  Orvane.JSON          parse {oursParse,7:0.00} ms, compact write {oursWrite,7:0.00} ms, together {oursParse + oursWrite,7:0.00} ms");
         Console.WriteLine($"  System.Text.Json     parse {theirsParse,7:0.00} ms, compact write {theirsWrite,7:0.00} ms, together {theirsParse + theirsWrite,7:0.00} ms (JsonDocument)");
         Console.WriteLine($"  ratio Orvane/System  parse {oursParse / theirsParse,7:0.00} x,  compact write {oursWrite / theirsWrite,7:0.00} x,  together {(oursParse + oursWrite) / (theirsParse + theirsWrite),7:0.00} x");

@@ -63,10 +63,10 @@ static void HeadlessFrame()
     world.scenes.Load("bench");
     world.Step(60, 1f / 60f); // warm up
     var list = new RenderList();
-    const int frames = 2000;
+    const int Frames = 2000;
     var cpu = Process.GetCurrentProcess().TotalProcessorTime;
     var sw = Stopwatch.StartNew();
-    for (int i = 0; i < frames; i++)
+    for (int i = 0; i < Frames; i++)
     {
         world.Step(1f / 60f);
         list.Build(world); // what a renderer would walk each frame
@@ -74,7 +74,7 @@ static void HeadlessFrame()
     sw.Stop();
     var cpuUsed = Process.GetCurrentProcess().TotalProcessorTime - cpu;
     int objects = world.AllObjects().Count();
-    Console.WriteLine($"headless frame, {objects} objects, {world.tweens.ActiveCount} tweens: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms wall, {cpuUsed.TotalMilliseconds / frames:0.000} ms CPU per frame (goal: at most 1 ms)");
+    Console.WriteLine($"headless frame, {objects} objects, {world.tweens.ActiveCount} tweens: {sw.Elapsed.TotalMilliseconds / Frames:0.000} ms wall, {cpuUsed.TotalMilliseconds / Frames:0.000} ms CPU per frame (goal: at most 1 ms)");
 }
 
 static void WindowFrame()
@@ -94,9 +94,9 @@ static void WindowFrame()
     using (host)
     {
         for (int i = 0; i < 60; i++) host.RunFrame(1f / 60f);
-        const int frames = 600;
+        const int Frames = 600;
         double submit = 0, submitCpu = 0, updateCpu = 0;
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < Frames; i++)
         {
             var sw = Stopwatch.StartNew();
             double t0 = ThreadCpu.Milliseconds();
@@ -107,8 +107,8 @@ static void WindowFrame()
             updateCpu += updateEnd - t0;
             host.Present();
         }
-        Console.WriteLine($"window frame (gallery, 1280x720, update + draw submission, main thread): {submitCpu / frames:0.000} ms CPU " +
-            $"(update {updateCpu / frames:0.000} ms), {submit / frames:0.000} ms wall per frame (goal: at most 2 ms of CPU; the wall time includes the software OpenGL driver under Xvfb)");
+        Console.WriteLine($"window frame (gallery, 1280x720, update + draw submission, main thread): {submitCpu / Frames:0.000} ms CPU " +
+            $"(update {updateCpu / Frames:0.000} ms), {submit / Frames:0.000} ms wall per frame (goal: at most 2 ms of CPU; the wall time includes the software OpenGL driver under Xvfb)");
     }
 }
 

@@ -18,7 +18,7 @@ public static class QuitCheck
 {
     private const string KEY = SaveManager.SAVE_PREFIX + WebManager.ANONYMOUS_ID;
     private const int SIGTERM = 15;
-    private static readonly string[] Strategies = ["diligent", "random", "reporter"];
+    private static readonly string[] s_strategies = ["diligent", "random", "reporter"];
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
@@ -35,7 +35,7 @@ public static class QuitCheck
             Console.Error.WriteLine("The built game was not found (out/app/Feedkeeper.dll); build it with ./feedkeeper --help or name it with --program.");
             return 2;
         }
-        postCount = Utilities.GetJsonArray<Article>(File.ReadAllText(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(program))!, "content", "articles.json"))).Length;
+        s_postCount = Utilities.GetJsonArray<Article>(File.ReadAllText(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(program))!, "content", "articles.json"))).Length;
         int runs = rest.Count > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : 20;
         int seed = rest.Count > 1 ? int.Parse(rest[1], CultureInfo.InvariantCulture) : Environment.TickCount;
         var random = new Random(seed);
@@ -52,7 +52,7 @@ public static class QuitCheck
             string dump = Path.Combine(folder, $"run-{run}.end.json");
             int after = random.Next(1000, 8000);
             var (code, quitTook, output) = Play(program, data,
-                ["--headless", "--autoplay", "--strategy", Strategies[run % Strategies.Length], "--seed", (seed + run).ToString(CultureInfo.InvariantCulture), "--dump", dump],
+                ["--headless", "--autoplay", "--strategy", s_strategies[run % s_strategies.Length], "--seed", (seed + run).ToString(CultureInfo.InvariantCulture), "--dump", dump],
                 after);
             var problems = new List<string>();
             if (code != 0) problems.Add($"exit code {code}: {output}");
@@ -103,7 +103,8 @@ public static class QuitCheck
             if (!child.WaitForExit(wait))
             {
                 var clock = Stopwatch.StartNew();
-                kill(child.Id, SIGTERM);
+                // A child that has just ended refuses the signal; the wait below covers both cases.
+                _ = kill(child.Id, SIGTERM);
                 if (!child.WaitForExit(15000))
                 {
                     child.Kill();
@@ -139,7 +140,7 @@ public static class QuitCheck
     }
 
     /// <summary>The save against the game as the program held it at its end: the same game, never ahead of it.</summary>
-    private static int postCount;
+    private static int s_postCount;
 
     private static void Compare(PersistedState saved, PersistedState ended, List<string> problems)
     {
@@ -161,7 +162,7 @@ public static class QuitCheck
         var twice = ids.GroupBy(i => i).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         if (twice.Count > 0) problems.Add("posts in two places: " + string.Join(", ", twice));
         // Only reported posts leave the game, one a report at most.
-        int gone = postCount - ids.Distinct().Count();
+        int gone = s_postCount - ids.Distinct().Count();
         if (gone > saved.nReports) problems.Add($"{gone} posts are missing with only {saved.nReports} reports made");
     }
 

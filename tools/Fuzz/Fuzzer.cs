@@ -11,11 +11,11 @@ sealed class Fuzzer(string name, IFuzzTarget target, int seed)
     /// <summary>An input that allocates more than this many bytes per input byte, beyond a fixed allowance, counts as a fault.</summary>
     public const int ALLOCATION_FACTOR = 32;
     public const int ALLOCATION_ALLOWANCE = 16 * 1024;
-    private static readonly TimeSpan s_HangLimit = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan s_hangLimit = TimeSpan.FromSeconds(5);
 
-    private readonly Random m_Random = new(seed);
-    private byte[] m_Current = [];
-    private long m_CurrentStart;
+    private readonly Random _random = new(seed);
+    private byte[] _current = [];
+    private long _currentStart;
 
     public bool Run(TimeSpan duration)
     {
@@ -30,15 +30,15 @@ sealed class Fuzzer(string name, IFuzzTarget target, int seed)
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < duration)
         {
-            byte[] input = m_Random.Next(5) == 0
-                ? target.RandomInput(m_Random)
-                : Mutator.Mutate(corpus[m_Random.Next(corpus.Count)], target.Seeds, m_Random);
-            int decodeSeed = m_Random.Next();
+            byte[] input = _random.Next(5) == 0
+                ? target.RandomInput(_random)
+                : Mutator.Mutate(corpus[_random.Next(corpus.Count)], target.Seeds, _random);
+            int decodeSeed = _random.Next();
 
-            Volatile.Write(ref m_Current, input);
+            Volatile.Write(ref _current, input);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            Volatile.Write(ref m_CurrentStart, start);
+            Volatile.Write(ref _currentStart, start);
             try
             {
                 target.Decode(input, new Random(decodeSeed));
@@ -50,7 +50,7 @@ sealed class Fuzzer(string name, IFuzzTarget target, int seed)
             }
 
             double elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Volatile.Write(ref m_CurrentStart, 0L);
+            Volatile.Write(ref _currentStart, 0L);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
             inputs++;
@@ -79,7 +79,7 @@ sealed class Fuzzer(string name, IFuzzTarget target, int seed)
             }
 
             // Mutants that survived a while are kept, so later damage builds on earlier damage.
-            if (corpus.Count < 2000 && m_Random.Next(50) == 0) corpus.Add(input);
+            if (corpus.Count < 2000 && _random.Next(50) == 0) corpus.Add(input);
         }
 
         stop.Cancel();
@@ -96,10 +96,10 @@ sealed class Fuzzer(string name, IFuzzTarget target, int seed)
     {
         while (!token.WaitHandle.WaitOne(250))
         {
-            long start = Volatile.Read(ref m_CurrentStart);
-            if (start != 0 && Stopwatch.GetElapsedTime(start) > s_HangLimit)
+            long start = Volatile.Read(ref _currentStart);
+            if (start != 0 && Stopwatch.GetElapsedTime(start) > s_hangLimit)
             {
-                Console.WriteLine($"{name}: HANG, one input has run for more than {s_HangLimit.TotalSeconds:0} s\n    input (Base64): {Convert.ToBase64String(Volatile.Read(ref m_Current))}");
+                Console.WriteLine($"{name}: HANG, one input has run for more than {s_hangLimit.TotalSeconds:0} s\n    input (Base64): {Convert.ToBase64String(Volatile.Read(ref _current))}");
                 Environment.Exit(3);
             }
         }

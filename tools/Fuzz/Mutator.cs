@@ -5,8 +5,8 @@ namespace Feedkeeper.Fuzz;
 /// <summary>Small damages of the kinds that break decoders: flipped bits, odd bytes and counts, cuts, repeats, splices.</summary>
 static class Mutator
 {
-    private static readonly byte[] s_Interesting = [0x00, 0x01, 0x05, 0x08, 0x0D, 0x0E, 0x50, 0x51, 0x7F, 0x80, 0xFF, (byte)'"', (byte)'!', (byte)'{', (byte)'[', (byte)'\\'];
-    private static readonly int[] s_InterestingCounts = [-1, 0, 1, 0x7F, 0x80, 0xFFFF, 0x10000, int.MaxValue, int.MinValue, 0x40000000];
+    private static readonly byte[] s_interesting = [0x00, 0x01, 0x05, 0x08, 0x0D, 0x0E, 0x50, 0x51, 0x7F, 0x80, 0xFF, (byte)'"', (byte)'!', (byte)'{', (byte)'[', (byte)'\\'];
+    private static readonly int[] s_interestingCounts = [-1, 0, 1, 0x7F, 0x80, 0xFFFF, 0x10000, int.MaxValue, int.MinValue, 0x40000000];
 
     public static byte[] Mutate(byte[] input, IReadOnlyList<byte[]> seeds, Random random)
     {
@@ -21,7 +21,7 @@ static class Mutator
                     data[at] ^= (byte)(1 << random.Next(8));
                     break;
                 case 1 when data.Count > 0:
-                    data[at] = s_Interesting[random.Next(s_Interesting.Length)];
+                    data[at] = s_interesting[random.Next(s_interesting.Length)];
                     break;
                 case 2:
                     for (int i = random.Next(1, 9); i > 0; i--) data.Insert(at, (byte)random.Next(256));
@@ -32,7 +32,7 @@ static class Mutator
                 case 4 when data.Count > 4:
                     at = Math.Min(at, data.Count - 4);
                     var count = new byte[4];
-                    BinaryPrimitives.WriteInt32LittleEndian(count, s_InterestingCounts[random.Next(s_InterestingCounts.Length)]);
+                    BinaryPrimitives.WriteInt32LittleEndian(count, s_interestingCounts[random.Next(s_interestingCounts.Length)]);
                     for (int i = 0; i < 4; i++) data[at + i] = count[i];
                     break;
                 case 5 when data.Count > 0:

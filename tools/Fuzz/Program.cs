@@ -50,12 +50,12 @@ static class SaveBenchmark
         if (!Serializer.Read(ref back, text) || back is not SampleGame { unusedArticleStates.Count: 100 })
             throw new InvalidOperationException("The benchmark record does not read back.");
 
-        const int rounds = 400;
+        const int Rounds = 400;
         for (int i = 0; i < 200; i++) RoundTrip(game);
-        var encode = new double[rounds];
-        var decode = new double[rounds];
+        var encode = new double[Rounds];
+        var decode = new double[Rounds];
         long allocated = 0;
-        for (int i = 0; i < rounds; i++)
+        for (int i = 0; i < Rounds; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -73,10 +73,10 @@ static class SaveBenchmark
         Array.Sort(encode);
         Array.Sort(decode);
         Array.Sort(total);
-        Console.WriteLine($"save encode + decode, 120 posts and 40 comments ({text.Length} characters of text), {rounds} rounds:");
-        Console.WriteLine($"  encode median {encode[rounds / 2]:0.000} ms, decode median {decode[rounds / 2]:0.000} ms, " +
-            $"together median {total[rounds / 2]:0.000} ms, 99th percentile {total[rounds * 99 / 100]:0.000} ms (goal: at most 1 ms)");
-        Console.WriteLine($"  allocated {allocated / rounds / 1024.0:0.0} kB per round");
+        Console.WriteLine($"save encode + decode, 120 posts and 40 comments ({text.Length} characters of text), {Rounds} rounds:");
+        Console.WriteLine($"  encode median {encode[Rounds / 2]:0.000} ms, decode median {decode[Rounds / 2]:0.000} ms, " +
+            $"together median {total[Rounds / 2]:0.000} ms, 99th percentile {total[Rounds * 99 / 100]:0.000} ms (goal: at most 1 ms)");
+        Console.WriteLine($"  allocated {allocated / Rounds / 1024.0:0.0} kB per round");
     }
 
     private static void RoundTrip(SampleGame game)

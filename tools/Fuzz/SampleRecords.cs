@@ -56,63 +56,63 @@ public sealed class SampleGame : SampleSave
     /// <summary>Makes the class creatable from its alias; saves name it because they are declared as the base.</summary>
     public static void Register() => RecordRegistry.Register<SampleGame>(ALIAS);
 
-    public override void Serialize(DataSerializer s)
+    public override void Serialize(DataSerializer ioSerializer)
     {
-        base.Serialize(s);
-        s.Serialize("username", ref username);
-        s.Serialize("impactPoint", ref impactPoints);
-        s.Serialize("playTime", ref playTime);
-        s.Serialize("topicIndex", ref topicIndex);
-        s.Serialize("playerIndex", ref playerIndex);
-        s.Serialize("day", ref day);
-        s.Serialize("nTicksLeft", ref nTicksLeft);
-        s.Serialize("nInvestigations", ref nInvestigations);
-        s.Serialize("nReports", ref nReports);
-        s.Serialize("nComments", ref nComments);
-        s.Serialize("nPosts", ref nPosts);
-        s.Serialize("nFeatures", ref nFeatures);
-        s.Serialize("nArticlesViewed", ref nArticlesViewed);
-        s.Serialize("lastSerial", ref lastSerial);
-        s.Enum("stage", ref stage);
-        s.Serialize("currentTraffic", ref currentTraffic);
-        s.Serialize("currentIntegrity", ref currentIntegrity);
-        s.Serialize("currentFocus", ref currentFocus);
-        s.Serialize("yesterdayTraffic", ref yesterdayTraffic);
-        s.Serialize("yesterdayIntegrity", ref yesterdayIntegrity);
-        s.Serialize("yesterdayFocus", ref yesterdayFocus);
-        s.Serialize("currentTrafficThreshold", ref currentTrafficThreshold);
-        s.Serialize("currentIntegrityThreshold", ref currentIntegrityThreshold);
-        s.Serialize("currentFocusThreshold", ref currentFocusThreshold);
-        s.Serialize("yesterdayTrafficThreshold", ref yesterdayTrafficThreshold);
-        s.Serialize("yesterdayIntegrityThreshold", ref yesterdayIntegrityThreshold);
-        s.Serialize("yesterdayFocusThreshold", ref yesterdayFocusThreshold);
-        s.Serialize("trackIndex", ref trackIndex);
-        s.Serialize("masterVolume", ref masterVolume);
-        s.Serialize("musicVolume", ref musicVolume);
-        s.Serialize("fxVolume", ref fxVolume);
-        s.Serialize("isIntegrity100OthersBadShown", ref isIntegrity100OthersBadShown);
-        s.Serialize("isIntegrity100OthersGoodShown", ref isIntegrity100OthersGoodShown);
-        s.Array("nRuleReports", ref nRuleReports);
-        s.Array("nRuleViolations", ref nRuleViolations);
-        s.Array("currentTutorial", ref currentTutorial);
-        s.Array("advanceTutorial", ref advanceTutorial);
-        s.Serialize("showHowto", ref showHowto);
-        s.Serialize("hasSeenInvestigateHowto", ref hasSeenInvestigateHowto);
-        s.Serialize("hasSeenHowtoPrompt", ref hasSeenHowtoPrompt);
-        s.Serialize("hasSeenNewPostHowto", ref hasSeenNewPostHowto);
-        s.Serialize("hasSeenCommentHowto", ref hasSeenCommentHowto);
-        s.Serialize("hasSeenReportHowto", ref hasSeenReportHowto);
-        s.Serialize("hasSeenFeatureHowto", ref hasSeenFeatureHowto);
-        s.Serialize("hasSeenAddCommentButtonHowto", ref hasSeenAddCommentButtonHowto);
-        s.Serialize("hasSeenNewPostButtonHowto", ref hasSeenNewPostButtonHowto);
-        s.Serialize("hasSeenReportButtonHowto", ref hasSeenReportButtonHowto);
-        s.Serialize("hasSeenWait", ref hasSeenWait);
-        s.ObjectArray("unusedArticleStates", ref unusedArticleStates);
-        s.ObjectArray("bumpedArticleStates", ref bumpedArticleStates);
-        s.ObjectArray("feedArticleStates", ref feedArticleStates);
-        s.Array("isStoryConsumed", ref isStoryConsumed);
-        s.Array("featuredArticleIds", ref featuredArticleIds);
-        s.Array("investigatedArticleIds", ref investigatedArticleIds);
+        base.Serialize(ioSerializer);
+        ioSerializer.Serialize("username", ref username);
+        ioSerializer.Serialize("impactPoint", ref impactPoints);
+        ioSerializer.Serialize("playTime", ref playTime);
+        ioSerializer.Serialize("topicIndex", ref topicIndex);
+        ioSerializer.Serialize("playerIndex", ref playerIndex);
+        ioSerializer.Serialize("day", ref day);
+        ioSerializer.Serialize("nTicksLeft", ref nTicksLeft);
+        ioSerializer.Serialize("nInvestigations", ref nInvestigations);
+        ioSerializer.Serialize("nReports", ref nReports);
+        ioSerializer.Serialize("nComments", ref nComments);
+        ioSerializer.Serialize("nPosts", ref nPosts);
+        ioSerializer.Serialize("nFeatures", ref nFeatures);
+        ioSerializer.Serialize("nArticlesViewed", ref nArticlesViewed);
+        ioSerializer.Serialize("lastSerial", ref lastSerial);
+        ioSerializer.Enum("stage", ref stage);
+        ioSerializer.Serialize("currentTraffic", ref currentTraffic);
+        ioSerializer.Serialize("currentIntegrity", ref currentIntegrity);
+        ioSerializer.Serialize("currentFocus", ref currentFocus);
+        ioSerializer.Serialize("yesterdayTraffic", ref yesterdayTraffic);
+        ioSerializer.Serialize("yesterdayIntegrity", ref yesterdayIntegrity);
+        ioSerializer.Serialize("yesterdayFocus", ref yesterdayFocus);
+        ioSerializer.Serialize("currentTrafficThreshold", ref currentTrafficThreshold);
+        ioSerializer.Serialize("currentIntegrityThreshold", ref currentIntegrityThreshold);
+        ioSerializer.Serialize("currentFocusThreshold", ref currentFocusThreshold);
+        ioSerializer.Serialize("yesterdayTrafficThreshold", ref yesterdayTrafficThreshold);
+        ioSerializer.Serialize("yesterdayIntegrityThreshold", ref yesterdayIntegrityThreshold);
+        ioSerializer.Serialize("yesterdayFocusThreshold", ref yesterdayFocusThreshold);
+        ioSerializer.Serialize("trackIndex", ref trackIndex);
+        ioSerializer.Serialize("masterVolume", ref masterVolume);
+        ioSerializer.Serialize("musicVolume", ref musicVolume);
+        ioSerializer.Serialize("fxVolume", ref fxVolume);
+        ioSerializer.Serialize("isIntegrity100OthersBadShown", ref isIntegrity100OthersBadShown);
+        ioSerializer.Serialize("isIntegrity100OthersGoodShown", ref isIntegrity100OthersGoodShown);
+        ioSerializer.Array("nRuleReports", ref nRuleReports);
+        ioSerializer.Array("nRuleViolations", ref nRuleViolations);
+        ioSerializer.Array("currentTutorial", ref currentTutorial);
+        ioSerializer.Array("advanceTutorial", ref advanceTutorial);
+        ioSerializer.Serialize("showHowto", ref showHowto);
+        ioSerializer.Serialize("hasSeenInvestigateHowto", ref hasSeenInvestigateHowto);
+        ioSerializer.Serialize("hasSeenHowtoPrompt", ref hasSeenHowtoPrompt);
+        ioSerializer.Serialize("hasSeenNewPostHowto", ref hasSeenNewPostHowto);
+        ioSerializer.Serialize("hasSeenCommentHowto", ref hasSeenCommentHowto);
+        ioSerializer.Serialize("hasSeenReportHowto", ref hasSeenReportHowto);
+        ioSerializer.Serialize("hasSeenFeatureHowto", ref hasSeenFeatureHowto);
+        ioSerializer.Serialize("hasSeenAddCommentButtonHowto", ref hasSeenAddCommentButtonHowto);
+        ioSerializer.Serialize("hasSeenNewPostButtonHowto", ref hasSeenNewPostButtonHowto);
+        ioSerializer.Serialize("hasSeenReportButtonHowto", ref hasSeenReportButtonHowto);
+        ioSerializer.Serialize("hasSeenWait", ref hasSeenWait);
+        ioSerializer.ObjectArray("unusedArticleStates", ref unusedArticleStates);
+        ioSerializer.ObjectArray("bumpedArticleStates", ref bumpedArticleStates);
+        ioSerializer.ObjectArray("feedArticleStates", ref feedArticleStates);
+        ioSerializer.Array("isStoryConsumed", ref isStoryConsumed);
+        ioSerializer.Array("featuredArticleIds", ref featuredArticleIds);
+        ioSerializer.Array("investigatedArticleIds", ref investigatedArticleIds);
     }
 
     /// <summary>A game some days in: <paramref name="posts"/> post states spread over pool, bumped list and feed, with <paramref name="comments"/> released comments among them.</summary>
@@ -178,23 +178,23 @@ public sealed class SamplePost : ISerializedObject
     public List<bool>? isInvestigated = new();
     public List<SampleComment>? releasedComments = new();
 
-    public void Serialize(DataSerializer s)
+    public void Serialize(DataSerializer ioSerializer)
     {
-        s.Serialize("id", ref id);
-        s.Serialize("contributorId", ref contributorId);
-        s.Serialize("commentToShowNext", ref commentToShowNext);
-        s.Serialize("nCommentsViewed", ref nCommentsViewed);
-        s.Serialize("isPlayerCommentPosted", ref isPlayerCommentPosted);
-        s.Serialize("isApproved", ref isApproved);
-        s.Serialize("isNew", ref isNew);
-        s.Serialize("isFeatured", ref isFeatured);
-        s.Serialize("ticksOld", ref ticksOld);
-        s.Serialize("serial", ref serial);
-        s.Serialize("playerLikeStatus", ref playerLikeStatus);
-        s.Serialize("nLikes", ref nLikes);
-        s.Serialize("nDislikes", ref nDislikes);
-        s.Array("isInvestigated", ref isInvestigated);
-        s.ObjectArray("releasedComments", ref releasedComments);
+        ioSerializer.Serialize("id", ref id);
+        ioSerializer.Serialize("contributorId", ref contributorId);
+        ioSerializer.Serialize("commentToShowNext", ref commentToShowNext);
+        ioSerializer.Serialize("nCommentsViewed", ref nCommentsViewed);
+        ioSerializer.Serialize("isPlayerCommentPosted", ref isPlayerCommentPosted);
+        ioSerializer.Serialize("isApproved", ref isApproved);
+        ioSerializer.Serialize("isNew", ref isNew);
+        ioSerializer.Serialize("isFeatured", ref isFeatured);
+        ioSerializer.Serialize("ticksOld", ref ticksOld);
+        ioSerializer.Serialize("serial", ref serial);
+        ioSerializer.Serialize("playerLikeStatus", ref playerLikeStatus);
+        ioSerializer.Serialize("nLikes", ref nLikes);
+        ioSerializer.Serialize("nDislikes", ref nDislikes);
+        ioSerializer.Array("isInvestigated", ref isInvestigated);
+        ioSerializer.ObjectArray("releasedComments", ref releasedComments);
     }
 }
 
@@ -203,9 +203,9 @@ public sealed class SampleComment : ISerializedObject
     public string? text = "";
     public int authorId;
 
-    public void Serialize(DataSerializer s)
+    public void Serialize(DataSerializer ioSerializer)
     {
-        s.Serialize("text", ref text);
-        s.Serialize("authorId", ref authorId);
+        ioSerializer.Serialize("text", ref text);
+        ioSerializer.Serialize("authorId", ref authorId);
     }
 }

@@ -6,7 +6,7 @@ namespace Feedkeeper.Fuzz;
 /// <summary>The save decoder, fed file-form bytes, text-form strings and raw strings, all declared as the save base.</summary>
 sealed class SaveTarget : IFuzzTarget
 {
-    private static readonly byte[] s_FileMark = Encoding.ASCII.GetBytes(BinaryFormat.MAGIC + "!");
+    private static readonly byte[] s_fileMark = Encoding.ASCII.GetBytes(BinaryFormat.MAGIC + "!");
 
     public SaveTarget()
     {
@@ -31,7 +31,7 @@ sealed class SaveTarget : IFuzzTarget
         var bytes = new byte[random.Next(0, 512)];
         random.NextBytes(bytes);
         // Most random inputs carry the file mark, so they reach the frame decoder.
-        if (random.Next(4) != 0 && bytes.Length >= 5) s_FileMark.CopyTo(bytes, 0);
+        if (random.Next(4) != 0 && bytes.Length >= 5) s_fileMark.CopyTo(bytes, 0);
         if (random.Next(3) == 0 && bytes.Length > 6) bytes[5] = (byte)FieldType.OBJECT;
         return bytes;
     }
@@ -46,8 +46,8 @@ sealed class SaveTarget : IFuzzTarget
                 break;
             case 1:
                 // The frames of a file-form input, carried in the text form as a save copy would be.
-                string text = input.AsSpan().StartsWith(s_FileMark)
-                    ? BinaryFormat.MAGIC + "\"" + Convert.ToBase64String(input.AsSpan(s_FileMark.Length))
+                string text = input.AsSpan().StartsWith(s_fileMark)
+                    ? BinaryFormat.MAGIC + "\"" + Convert.ToBase64String(input.AsSpan(s_fileMark.Length))
                     : Encoding.Latin1.GetString(input);
                 Serializer.Read(ref record, text);
                 break;

@@ -11,7 +11,8 @@ static class ThreadCpu
     public static double Milliseconds()
     {
         const int CLOCK_THREAD_CPUTIME_ID = 3;
-        ClockGetTime(CLOCK_THREAD_CPUTIME_ID, out var t);
+        // This clock exists on every Linux; were the call to fail, t stays zero and the figure reads as no time.
+        _ = ClockGetTime(CLOCK_THREAD_CPUTIME_ID, out var t);
         return t.seconds * 1000.0 + t.nanoseconds / 1e6;
     }
 }

@@ -5,7 +5,7 @@ namespace Feedkeeper.Simulator;
 /// <summary>Plays many headless games per strategy and topic in parallel, one process each, and prints a table of the results.</summary>
 public static class Program
 {
-    public const string PROGRAM_NAME = "Feedkeeper.dll";
+    public const string ProgramName = "Feedkeeper.dll";
 
     public static async Task<int> Main(string[] args)
     {
@@ -26,7 +26,7 @@ public static class Program
         if (program is null || !File.Exists(program))
         {
             Console.Error.WriteLine(program is null
-                ? $"The built game was not found (out/app/{PROGRAM_NAME}); build it with ./feedkeeper --help or name it with --program."
+                ? $"The built game was not found (out/app/{ProgramName}); build it with ./feedkeeper --help or name it with --program."
                 : $"The built game '{program}' does not exist.");
             return 2;
         }
@@ -109,7 +109,7 @@ public static class Program
         foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
             for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
             {
-                var candidate = Path.Combine(d.FullName, "out", "app", PROGRAM_NAME);
+                var candidate = Path.Combine(d.FullName, "out", "app", ProgramName);
                 if (File.Exists(candidate)) return candidate;
             }
         return null;

@@ -6,14 +6,17 @@ namespace Feedkeeper.Simulator;
 /// <summary>Prints the results of many games grouped by strategy and topic.</summary>
 public static class ResultTable
 {
+    private static readonly string[] s_metricsHeader = ["strategy", "topic", "games", "integrity", "traffic", "focus", "score"];
+    private static readonly string[] s_endingsHeader = ["strategy", "topic", "ended by", "reports", "marks right", "marks wrong", "stage", "failed"];
+
     public static string Write(IReadOnlyList<GameResult> results, float perfectTarget)
     {
         var groups = results.GroupBy(r => (r.strategy, r.topic)).OrderBy(g => g.Key.strategy).ThenBy(g => g.Key.topic).ToList();
         var sb = new StringBuilder();
 
-        var metrics = new List<string[]> { new[] { "strategy", "topic", "games", "integrity", "traffic", "focus", "score" } };
+        var metrics = new List<string[]> { s_metricsHeader };
         var reaching = new List<string[]> { new[] { "strategy", "topic", $"integrity>={perfectTarget:0}", $"traffic>={perfectTarget:0}", $"focus>={perfectTarget:0}", "pool dry" } };
-        var endings = new List<string[]> { new[] { "strategy", "topic", "ended by", "reports", "marks right", "marks wrong", "stage", "failed" } };
+        var endings = new List<string[]> { s_endingsHeader };
         foreach (var g in groups)
         {
             var played = g.Where(r => r.isPlayed).ToList();

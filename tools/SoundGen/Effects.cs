@@ -24,7 +24,7 @@ public static class Effects
         yield return new("postPin", PostPin);
         yield return new("meterChange", MeterChange, loops: true);
         yield return new("optionSelect", OptionSelect);
-        for (int i = 0; i < TYPING_KEYS; i++)
+        for (int i = 0; i < TypingKeys; i++)
         {
             int k = i;
             yield return new($"typing{k}", () => TypingKey(k));
@@ -37,7 +37,7 @@ public static class Effects
         yield return new("spinning", Spinning);
     }
 
-    public const int TYPING_KEYS = 6;
+    public const int TypingKeys = 6;
 
     private static Sound Mono(float[] b)
     {

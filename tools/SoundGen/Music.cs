@@ -18,6 +18,9 @@ public static class Music
     public static readonly int[] LYDIAN = [0, 2, 4, 6, 7, 9, 11];
     public static readonly int[] MIXOLYDIAN = [0, 2, 4, 5, 7, 9, 10];
 
+    /// <summary>Melody note lengths in beats, the crotchet twice as likely as the rest.</summary>
+    private static readonly double[] s_noteLengths = [1.0, 1.0, 1.5, 2.0, 0.5];
+
     public sealed record Track(
         string name, int root, int[] scale, double bpm, int[] progressionA, int[] progressionB,
         bool drums, double padCutoff, double keysLevel, double melodyLevel, int bars = 24);
@@ -173,7 +176,7 @@ public static class Music
         double total = bars * 4;
         while (pos < total - 0.5)
         {
-            double len = rng.Pick(new[] { 1.0, 1.0, 1.5, 2.0, 0.5 });
+            double len = rng.Pick(s_noteLengths);
             if (rng.Chance(0.3)) { pos += len; continue; } // rests keep it from chattering
             bool strong = Math.Abs(pos % 2) < 1e-6;
             if (strong)

@@ -13,7 +13,7 @@ public sealed partial class World
     /// <summary>Measures text for labels; the host sets the real font's measurer, tests keep the simple one.</summary>
     public Engine.Text.ITextMeasurer textMeasurer { get; set; } = Engine.Text.MonospaceTestMeasurer.Instance;
 
-    private void InitializeServices() { }
+    private static void InitializeServices() { }
     private void PumpMainThread() => mainThread.Pump();
     /// <summary>Every routine of this world, stepped once per frame after the components' Update.</summary>
     public VornRoutine.RoutineScheduler routines { get; } = new() { UnhandledException = e => Log.Error($"Exception in a routine: {e}") };

@@ -47,7 +47,7 @@ public sealed partial class AutoplayBot
     private GameplayController? game =>
         GameplayController.S is { } g && !g.gameObject.isDestroyed && g.world == _world ? g : null;
 
-    private PersistedState? state => StateManager.S?.state;
+    private static PersistedState? state => StateManager.S?.state;
 
     public void BeforeFrame()
     {

@@ -272,7 +272,7 @@ public sealed partial class JSON
             return MakeUnquoted(m_Source.AsSpan(m_SliceStart, m_SliceLength), null);
         }
 
-        private JSON MakeUnquoted(ReadOnlySpan<char> token, string? text)
+        private static JSON MakeUnquoted(ReadOnlySpan<char> token, string? text)
         {
             if (TokenMatches(token, "false")) return CreateValue(false);
             if (TokenMatches(token, "true")) return CreateValue(true);

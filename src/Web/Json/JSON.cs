@@ -331,7 +331,7 @@ public sealed partial class JSON
         get => m_Type switch
         {
             NodeType.Number => (int)m_NumberValue,
-            NodeType.String => int.TryParse(m_StringValue, IntegerStyle, CultureInfo.InvariantCulture, out int v) ? v : 0,
+            NodeType.String => int.TryParse(m_StringValue, INTEGER_STYLE, CultureInfo.InvariantCulture, out int v) ? v : 0,
             _ => 0,
         };
         set => SetNumber(value);
@@ -342,7 +342,7 @@ public sealed partial class JSON
         get => m_Type switch
         {
             NodeType.Number => (uint)m_NumberValue,
-            NodeType.String => uint.TryParse(m_StringValue, IntegerStyle, CultureInfo.InvariantCulture, out uint v) ? v : 0,
+            NodeType.String => uint.TryParse(m_StringValue, INTEGER_STYLE, CultureInfo.InvariantCulture, out uint v) ? v : 0,
             _ => 0,
         };
         set => SetNumber(value);
@@ -353,7 +353,7 @@ public sealed partial class JSON
         get => m_Type switch
         {
             NodeType.Number => (long)m_NumberValue,
-            NodeType.String => long.TryParse(m_StringValue, IntegerStyle, CultureInfo.InvariantCulture, out long v) ? v : 0,
+            NodeType.String => long.TryParse(m_StringValue, INTEGER_STYLE, CultureInfo.InvariantCulture, out long v) ? v : 0,
             _ => 0,
         };
         set => SetNumber(value);
@@ -364,7 +364,7 @@ public sealed partial class JSON
         get => m_Type switch
         {
             NodeType.Number => (ulong)m_NumberValue,
-            NodeType.String => ulong.TryParse(m_StringValue, IntegerStyle, CultureInfo.InvariantCulture, out ulong v) ? v : 0,
+            NodeType.String => ulong.TryParse(m_StringValue, INTEGER_STYLE, CultureInfo.InvariantCulture, out ulong v) ? v : 0,
             _ => 0,
         };
         set => SetNumber(value);
@@ -375,7 +375,7 @@ public sealed partial class JSON
         get => m_Type switch
         {
             NodeType.Number => (short)Math.Clamp(Math.Truncate(NaNAsZero(m_NumberValue)), short.MinValue, short.MaxValue),
-            NodeType.String => short.TryParse(m_StringValue, IntegerStyle, CultureInfo.InvariantCulture, out short v) ? v : (short)0,
+            NodeType.String => short.TryParse(m_StringValue, INTEGER_STYLE, CultureInfo.InvariantCulture, out short v) ? v : (short)0,
             _ => 0,
         };
         set => SetNumber(value);
@@ -386,13 +386,13 @@ public sealed partial class JSON
         get => m_Type switch
         {
             NodeType.Number => (ushort)Math.Clamp(Math.Truncate(NaNAsZero(m_NumberValue)), ushort.MinValue, ushort.MaxValue),
-            NodeType.String => ushort.TryParse(m_StringValue, IntegerStyle, CultureInfo.InvariantCulture, out ushort v) ? v : (ushort)0,
+            NodeType.String => ushort.TryParse(m_StringValue, INTEGER_STYLE, CultureInfo.InvariantCulture, out ushort v) ? v : (ushort)0,
             _ => 0,
         };
         set => SetNumber(value);
     }
 
-    private const NumberStyles IntegerStyle =
+    private const NumberStyles INTEGER_STYLE =
         NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
 
     private static double NaNAsZero(double v) => double.IsNaN(v) ? 0.0 : v;

@@ -15,7 +15,7 @@ public sealed class GalleryHeadlessTests
         _world.Step(2);
     }
 
-    private RectTransform Part(string path) => GameObject.Find(path)?.transform ?? throw new InvalidOperationException($"No '{path}'.");
+    private static RectTransform Part(string path) => GameObject.Find(path)?.transform ?? throw new InvalidOperationException($"No '{path}'.");
 
     private void Click(RectTransform target)
     {
@@ -28,7 +28,7 @@ public sealed class GalleryHeadlessTests
         _world.Step();
     }
 
-    private string Text(string path) => Part(path).gameObject.GetComponent<Label>()!.text;
+    private static string Text(string path) => Part(path).gameObject.GetComponent<Label>()!.text;
 
     [Fact]
     public void Typing_into_the_field_counts_down_and_finishing_echoes_it()

@@ -6,7 +6,7 @@ namespace App.Tests.Rendering;
 
 public sealed class RadialFillTests
 {
-    private static readonly Rect Box = new(0, 0, 100, 100);
+    private static readonly Rect s_box = new(0, 0, 100, 100);
 
     public static TheoryData<float, FillOrigin, bool, Vector2[]> Cases() => new()
     {
@@ -24,7 +24,7 @@ public sealed class RadialFillTests
     [MemberData(nameof(Cases))]
     public void The_outline_walks_the_border_through_every_corner_it_passes(float amount, FillOrigin origin, bool clockwise, Vector2[] expected)
     {
-        var points = RadialFill.Outline(Box, amount, origin, clockwise);
+        var points = RadialFill.Outline(s_box, amount, origin, clockwise);
 
         Assert.Equal(expected.Length, points.Count);
         for (int i = 0; i < expected.Length; i++)

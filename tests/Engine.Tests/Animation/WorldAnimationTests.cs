@@ -103,7 +103,7 @@ public sealed class WorldAnimationTests
     [Fact]
     public void A_routine_can_wait_for_a_scene_to_load()
     {
-        _world.scenes.Register("extra", _ => new GameObject("from extra"));
+        _world.scenes.Register("extra", s => _ = new GameObject("from extra"));
         var host = new GameObject("host").AddComponent<Probe>();
         bool found = false;
         IEnumerator Load()

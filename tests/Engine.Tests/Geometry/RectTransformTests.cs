@@ -7,7 +7,7 @@ public sealed class RectTransformTests
 {
     private readonly World _world = new();
 
-    private GameObject Box(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 pos, Vector2 sizeDelta, RectTransform? parent = null)
+    private static GameObject Box(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 pos, Vector2 sizeDelta, RectTransform? parent = null)
     {
         var o = new GameObject("box", parent);
         var t = o.transform;

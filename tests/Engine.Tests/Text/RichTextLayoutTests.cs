@@ -9,11 +9,11 @@ namespace Engine.Tests.Text;
 public class RichTextLayoutTests
 {
     private const float FontSize = 10f;
-    private static readonly RgbaColor Red = new(0xFF, 0, 0);
-    private static readonly TextStyle Style = new() { FontSize = FontSize };
+    private static readonly RgbaColor s_red = new(0xFF, 0, 0);
+    private static readonly TextStyle s_style = new() { FontSize = FontSize };
 
     private static TextLayout Lay(string markup, float maxWidth, TextStyle? style = null) =>
-        RichTextLayout.Layout(RichTextParser.Parse(markup), style ?? Style, maxWidth, MonospaceTestMeasurer.Instance);
+        RichTextLayout.Layout(RichTextParser.Parse(markup), style ?? s_style, maxWidth, MonospaceTestMeasurer.Instance);
 
     private static string LineText(TextLine line)
     {
@@ -51,7 +51,7 @@ public class RichTextLayoutTests
     [Fact]
     public void Does_not_wrap_when_word_wrap_is_off()
     {
-        var layout = Lay("aaa bbb ccc\nd", 20f, Style with { WordWrap = false });
+        var layout = Lay("aaa bbb ccc\nd", 20f, s_style with { WordWrap = false });
 
         Assert.Equal("aaa bbb ccc|d", Lines(layout));
         Assert.Equal(55f, layout.Width);
@@ -75,7 +75,7 @@ public class RichTextLayoutTests
     [InlineData(HorizontalTextAlignment.Right, "aaa bbbbb", new[] { 25f, 15f })]
     public void Aligns_each_line_in_the_box(HorizontalTextAlignment alignment, string markup, float[] lineX)
     {
-        var layout = Lay(markup, 40f, Style with { HorizontalAlignment = alignment });
+        var layout = Lay(markup, 40f, s_style with { HorizontalAlignment = alignment });
 
         Assert.Equal(lineX, layout.Lines.Select(l => l.X));
         Assert.All(layout.Lines, line => Assert.Equal(line.X, line.GlyphRuns[0].X));
@@ -84,7 +84,7 @@ public class RichTextLayoutTests
     [Fact]
     public void Aligns_in_the_widest_line_when_the_width_is_unbounded()
     {
-        var layout = Lay("aaaa\nbb", float.PositiveInfinity, Style with { HorizontalAlignment = HorizontalTextAlignment.Right });
+        var layout = Lay("aaaa\nbb", float.PositiveInfinity, s_style with { HorizontalAlignment = HorizontalTextAlignment.Right });
 
         Assert.Equal(20f, layout.BoxWidth);
         Assert.Equal([0f, 10f], layout.Lines.Select(l => l.X));
@@ -97,7 +97,7 @@ public class RichTextLayoutTests
     [InlineData(VerticalTextAlignment.Bottom, 1.5f, 67.5f)]
     public void Fits_the_block_vertically(VerticalTextAlignment alignment, float lineSpacing, float offset)
     {
-        var layout = Lay("a\nb", 100f, Style with { VerticalAlignment = alignment, LineSpacing = lineSpacing });
+        var layout = Lay("a\nb", 100f, s_style with { VerticalAlignment = alignment, LineSpacing = lineSpacing });
 
         Assert.Equal(offset, layout.Fit(100f), 3);
     }
@@ -105,7 +105,7 @@ public class RichTextLayoutTests
     [Fact]
     public void Places_lines_by_line_height_and_spacing()
     {
-        var layout = Lay("a\nb\nc", 100f, Style with { LineSpacing = 1.5f });
+        var layout = Lay("a\nb\nc", 100f, s_style with { LineSpacing = 1.5f });
 
         Assert.Equal([0f, 19.5f, 39f], layout.Lines.Select(l => l.Top));
         Assert.Equal([10f, 29.5f, 49f], layout.Lines.Select(l => l.Baseline));
@@ -118,7 +118,7 @@ public class RichTextLayoutTests
         var layout = Lay("a<color=#FF0000>bc</color>d", 100f);
 
         Assert.Equal(
-            [new GlyphRun("a", null, 0f, 10f, 5f), new GlyphRun("bc", Red, 5f, 10f, 10f), new GlyphRun("d", null, 15f, 10f, 5f)],
+            [new GlyphRun("a", null, 0f, 10f, 5f), new GlyphRun("bc", s_red, 5f, 10f, 10f), new GlyphRun("d", null, 15f, 10f, 5f)],
             layout.Lines.Single().GlyphRuns);
     }
 
@@ -128,7 +128,7 @@ public class RichTextLayoutTests
         var layout = Lay("<color=#FF0000>aa bb</color>", 10f);
 
         Assert.Equal(2, layout.Lines.Count);
-        Assert.All(layout.Lines, line => Assert.Equal(Red, line.GlyphRuns.Single().ResolveColor(RgbaColor.Black)));
+        Assert.All(layout.Lines, line => Assert.Equal(s_red, line.GlyphRuns.Single().ResolveColor(RgbaColor.Black)));
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class RichTextLayoutTests
     [Fact]
     public void Empty_text_has_no_lines()
     {
-        var layout = Lay("", 100f, Style with { VerticalAlignment = VerticalTextAlignment.Middle });
+        var layout = Lay("", 100f, s_style with { VerticalAlignment = VerticalTextAlignment.Middle });
 
         Assert.Empty(layout.Lines);
         Assert.Equal(0f, layout.Height);

@@ -4,7 +4,7 @@ namespace Engine.Tests.Text;
 
 public class RichTextParserTests
 {
-    private static readonly RgbaColor Red = new(0xFF, 0, 0);
+    private static readonly RgbaColor s_red = new(0xFF, 0, 0);
 
     public static TheoryData<string, RichTextRun[]> WellFormedMarkup => new()
     {
@@ -12,7 +12,7 @@ public class RichTextParserTests
         { "Hello", [new TextRun("Hello", null)] },
         {
             "a<color=#FF0000>b</color>c",
-            [new TextRun("a", null), new TextRun("b", Red), new TextRun("c", null)]
+            [new TextRun("a", null), new TextRun("b", s_red), new TextRun("c", null)]
         },
         {
             "<color=#112233>x<color=\"#44556680\">y</color>z</color>w",
@@ -24,7 +24,7 @@ public class RichTextParserTests
             ]
         },
         { "<COLOR=#aabbccdd>q</Color>", [new TextRun("q", new RgbaColor(0xAA, 0xBB, 0xCC, 0xDD))] },
-        { "<color=#FF0000>open to the end", [new TextRun("open to the end", Red)] },
+        { "<color=#FF0000>open to the end", [new TextRun("open to the end", s_red)] },
         { "a</color>b", [new TextRun("ab", null)] },
         {
             "<sprite=\"icon_footer\" index=0>12",
@@ -49,7 +49,7 @@ public class RichTextParserTests
         },
         {
             "<color=#FF0000>a<sprite=\"s\" index=0>b</color>",
-            [new TextRun("a", Red), new SpriteRun("s", 0, null), new TextRun("b", Red)]
+            [new TextRun("a", s_red), new SpriteRun("s", 0, null), new TextRun("b", s_red)]
         },
         {
             "a\nb<br>c\r\nd<br/>",
@@ -61,7 +61,7 @@ public class RichTextParserTests
         { "“Quoted” — café… naïve ✓ 😀", [new TextRun("“Quoted” — café… naïve ✓ 😀", null)] },
         {
             "1 < 2 <color=#FF0000>red</color>",
-            [new TextRun("1 < 2 ", null), new TextRun("red", Red)]
+            [new TextRun("1 < 2 ", null), new TextRun("red", s_red)]
         },
     };
 

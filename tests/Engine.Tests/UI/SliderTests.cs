@@ -7,7 +7,7 @@ public class SliderTests
     private readonly World _world = new();
 
     /// <summary>A 200 × 200 slider at (100, 100) with a fill area and a handle area covering it.</summary>
-    private Slider NewSlider(SliderDirection direction = SliderDirection.LeftToRight)
+    private static Slider NewSlider(SliderDirection direction = SliderDirection.LeftToRight)
     {
         var obj = UiKit.Box("Slider", 100, 100, 200, 200);
         var fillArea = new GameObject("Fill Area", obj.transform);

@@ -4,7 +4,7 @@ public class ToggleTests
 {
     private readonly World _world = new();
 
-    private Toggle NewToggle(string name, float x, ToggleGroup? group = null)
+    private static Toggle NewToggle(string name, float x, ToggleGroup? group = null)
     {
         var obj = UiKit.Box(name, x, 0, 50, 50);
         var check = UiKit.Box(name + " check", 10, 10, 30, 30, obj);

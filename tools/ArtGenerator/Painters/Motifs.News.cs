@@ -103,9 +103,9 @@ public static partial class Motifs
         c.Save();
         c.RotateDegrees(r.Range(-10, -4), 0, -90);
         var back = new SKRect(-84, -186, 92, -6);
-        using (var b = Fill(PaperShade)) c.DrawRoundRect(back, 8, 8, b);
+        using (var b = Fill(s_paperShade)) c.DrawRoundRect(back, 8, 8, b);
         var page = new SKRect(-92, -190, 84, -10);
-        using (var f = Vertical(SKColors.White, Paper, page.Top, page.Bottom)) c.DrawRoundRect(page, 8, 8, f);
+        using (var f = Vertical(SKColors.White, s_paper, page.Top, page.Bottom)) c.DrawRoundRect(page, 8, 8, f);
         using (var head = Fill(Palette.InkDark))
             c.DrawRoundRect(new SKRect(-76, -174, 68, -152), 5, 5, head);
         using (var pic = Vertical(Lighten(p.B, 0.25f), p.B, -140, -72))

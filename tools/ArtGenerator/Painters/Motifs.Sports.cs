@@ -8,24 +8,24 @@ public static partial class Motifs
 {
     public static void SoccerBall(SKCanvas c, Palette p, Rng r)
     {
-        const float R = 80, cy = -82;
-        using (var ball = Radial(SKColors.White, Hex("#D8E0E8"), new SKPoint(-26, cy - 30), 120))
-            c.DrawCircle(0, cy, R, ball);
+        const float R = 80, Cy = -82;
+        using (var ball = Radial(SKColors.White, Hex("#D8E0E8"), new SKPoint(-26, Cy - 30), 120))
+            c.DrawCircle(0, Cy, R, ball);
         c.Save();
         using var clip = new SKPath();
-        clip.AddCircle(0, cy, R);
+        clip.AddCircle(0, Cy, R);
         c.ClipPath(clip, antialias: true);
         using var patch = Fill(Palette.InkDark);
         using var seam = Stroke(Hex("#9AA6B2"), 3f);
         float rot = r.Range(0, 0.6f);
-        using (var centre = Shapes.Star(0, cy, 26, 1f, 5, rot)) c.DrawPath(centre, patch);
+        using (var centre = Shapes.Star(0, Cy, 26, 1f, 5, rot)) c.DrawPath(centre, patch);
         for (int k = 0; k < 5; k++)
         {
             float a = -MathF.PI / 2f + rot + k * MathF.Tau / 5f;
-            var inner = new SKPoint(MathF.Cos(a) * 26, cy + MathF.Sin(a) * 26);
-            var outer = new SKPoint(MathF.Cos(a) * 62, cy + MathF.Sin(a) * 62);
+            var inner = new SKPoint(MathF.Cos(a) * 26, Cy + MathF.Sin(a) * 26);
+            var outer = new SKPoint(MathF.Cos(a) * 62, Cy + MathF.Sin(a) * 62);
             c.DrawLine(inner, outer, seam);
-            using var edge = Shapes.Star(MathF.Cos(a) * 84, cy + MathF.Sin(a) * 84, 26, 1f, 5, a + MathF.PI / 2f + MathF.PI / 5f);
+            using var edge = Shapes.Star(MathF.Cos(a) * 84, Cy + MathF.Sin(a) * 84, 26, 1f, 5, a + MathF.PI / 2f + MathF.PI / 5f);
             c.DrawPath(edge, patch);
         }
         c.Restore();
@@ -33,19 +33,19 @@ public static partial class Motifs
 
     public static void Basketball(SKCanvas c, Palette p, Rng r)
     {
-        const float R = 80, cy = -82;
-        using (var ball = Radial(Hex("#FFA35C"), Hex("#E4702A"), new SKPoint(-26, cy - 30), 130))
-            c.DrawCircle(0, cy, R, ball);
+        const float R = 80, Cy = -82;
+        using (var ball = Radial(Hex("#FFA35C"), Hex("#E4702A"), new SKPoint(-26, Cy - 30), 130))
+            c.DrawCircle(0, Cy, R, ball);
         c.Save();
-        c.RotateDegrees(r.Range(-25, 25), 0, cy);
+        c.RotateDegrees(r.Range(-25, 25), 0, Cy);
         using var seam = Stroke(Hex("#7A3A16"), 5f);
-        c.DrawLine(-R, cy, R, cy, seam);
-        c.DrawLine(0, cy - R, 0, cy + R, seam);
-        c.DrawArc(new SKRect(-R * 1.35f, cy - R, -R * 0.3f, cy + R), -60, 120, false, seam);
-        c.DrawArc(new SKRect(R * 0.3f, cy - R, R * 1.35f, cy + R), 120, 120, false, seam);
+        c.DrawLine(-R, Cy, R, Cy, seam);
+        c.DrawLine(0, Cy - R, 0, Cy + R, seam);
+        c.DrawArc(new SKRect(-R * 1.35f, Cy - R, -R * 0.3f, Cy + R), -60, 120, false, seam);
+        c.DrawArc(new SKRect(R * 0.3f, Cy - R, R * 1.35f, Cy + R), 120, 120, false, seam);
         c.Restore();
         using var shine = Fill(Alpha(SKColors.White, 0.35f));
-        c.DrawOval(-38, cy - 44, 16, 10, shine);
+        c.DrawOval(-38, Cy - 44, 16, 10, shine);
     }
 
     public static void Stadium(SKCanvas c, Palette p, Rng r)

@@ -6,8 +6,8 @@ namespace ArtGenerator.Painters;
 
 public static partial class Motifs
 {
-    private static readonly SKColor Paper = Hex("#FFF9F0");
-    private static readonly SKColor PaperShade = Hex("#EFE4D6");
+    private static readonly SKColor s_paper = Hex("#FFF9F0");
+    private static readonly SKColor s_paperShade = Hex("#EFE4D6");
 
     public static void Books(SKCanvas c, Palette p, Rng r)
     {
@@ -20,9 +20,9 @@ public static partial class Motifs
             var box = new SKRect(x - w / 2f, y - h, x + w / 2f, y);
             using var cover = Vertical(Lighten(colours[i], 0.08f), Darken(colours[i], 0.12f), box.Top, box.Bottom);
             c.DrawRoundRect(box, 7, 7, cover);
-            using var pages = Fill(Paper);
+            using var pages = Fill(s_paper);
             c.DrawRoundRect(new SKRect(box.Left + 10, box.Top + 6, box.Right - 14, box.Bottom - 6), 4, 4, pages);
-            using var lines = Stroke(PaperShade, 2f);
+            using var lines = Stroke(s_paperShade, 2f);
             for (int k = 1; k < 3; k++)
                 c.DrawLine(box.Left + 14, box.Top + 6 + k * (h - 12) / 3f, box.Right - 18, box.Top + 6 + k * (h - 12) / 3f, lines);
             using var spine = Fill(Darken(colours[i], 0.2f));
@@ -68,8 +68,8 @@ public static partial class Motifs
 
     public static void Campus(SKCanvas c, Palette p, Rng r)
     {
-        var wall = Paper;
-        using (var body = Vertical(wall, PaperShade, -120, 0))
+        var wall = s_paper;
+        using (var body = Vertical(wall, s_paperShade, -120, 0))
             c.DrawRect(new SKRect(-88, -118, 88, 0), body);
         using (var roof = Vertical(Lighten(p.A, 0.1f), Darken(p.A, 0.1f), -178, -118))
         using (var tri = Shapes.Polygon(new(-104, -116), new(0, -176), new(104, -116)))
@@ -199,9 +199,9 @@ public static partial class Motifs
         }
         using (var rim = Vertical(Lighten(col, 0.1f), Darken(col, 0.15f), -170, -10))
             c.DrawCircle(0, -90, 78, rim);
-        using (var face = Fill(Paper))
+        using (var face = Fill(s_paper))
             c.DrawCircle(0, -90, 62, face);
-        using (var tick = Stroke(PaperShade, 6f))
+        using (var tick = Stroke(s_paperShade, 6f))
             for (int k = 0; k < 12; k++)
             {
                 float a = k * MathF.PI / 6f;
@@ -248,7 +248,7 @@ public static partial class Motifs
         var cover = new SKRect(-70, -175, 70, -8);
         using (var f = Vertical(Lighten(p.A, 0.1f), Darken(p.A, 0.1f), cover.Top, cover.Bottom))
             c.DrawRoundRect(cover, 10, 10, f);
-        using (var paper = Fill(Paper))
+        using (var paper = Fill(s_paper))
             c.DrawRoundRect(new SKRect(-58, -165, 62, -16), 6, 6, paper);
         using (var line = Stroke(Lighten(p.C, 0.45f), 3f))
             for (int k = 0; k < 7; k++) c.DrawLine(-40, -140 + k * 17, 50, -140 + k * 17, line);

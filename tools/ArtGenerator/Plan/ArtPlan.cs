@@ -39,9 +39,9 @@ public static partial class ArtPlan
     public static readonly string[] OwnedFolders =
         ["ArticleImages", "StoryEvents", "Tutorial", "OtherAvatars", "Avatars", "SpriteSheets", "Rules", "Icons", "Logos"];
 
-    public const int DEFAULT_OTHER_USERS = 40;
-    public const int DEFAULT_PLAYER_AVATARS = 6;
-    public const int RULE_COUNT = 5;
+    public const int DefaultOtherUsers = 40;
+    public const int DefaultPlayerAvatars = 6;
+    public const int RuleCount = 5;
 
     public static List<ArtItem> Build(ContentSet content)
     {
@@ -76,7 +76,7 @@ public static partial class ArtPlan
         {
             var post = content.posts[k];
             if (string.IsNullOrEmpty(post.imageFilename)) continue;
-            CheckName(post.imageFilename, ContentSet.ARTICLES_FILE, $"post {k}", "imageFilename");
+            CheckName(post.imageFilename, ContentSet.ArticlesFile, $"post {k}", "imageFilename");
             int topic = Array.IndexOf(post.topics, true);
             perTopic[topic] = perTopic.GetValueOrDefault(topic) + 1;
             add(Article(post.imageFilename, topic, post.headline + " " + post.copy, perTopic[topic] - 1));
@@ -98,7 +98,7 @@ public static partial class ArtPlan
         foreach (var e in content.storyEvents)
         {
             if (string.IsNullOrEmpty(e.imageBasename)) continue;
-            CheckName(e.imageBasename, ContentSet.STORY_EVENTS_FILE, $"event {e.position}", "imageBasename");
+            CheckName(e.imageBasename, ContentSet.StoryEventsFile, $"event {e.position}", "imageBasename");
             // Groups of five per metric: the first two are the falls, the last three the rises.
             int level = e.threshold == 0 ? 0 : Math.Max(1, e.position % 5);
             add(Story(e.imageBasename, Math.Clamp(e.metricIndex, 0, 2), level, e.title + " " + e.copy));
@@ -120,7 +120,7 @@ public static partial class ArtPlan
         {
             var card = content.tutorials[k];
             if (string.IsNullOrEmpty(card.imageBasename)) continue;
-            CheckName(card.imageBasename, ContentSet.TUTORIALS_FILE, $"card {k}", "imageBasename");
+            CheckName(card.imageBasename, ContentSet.TutorialsFile, $"card {k}", "imageBasename");
             add(Tutorial(card.imageBasename, card.imageBasename.Replace('_', ' ') + " " + card.header + " " + card.copy, card.slot));
         }
     }
@@ -130,13 +130,13 @@ public static partial class ArtPlan
 
     private static void AddAvatars(ContentSet content, Action<ArtItem> add)
     {
-        int users = content.otherUserCount ?? DEFAULT_OTHER_USERS;
+        int users = content.otherUserCount ?? DefaultOtherUsers;
         for (int i = 0; i < users; i++)
             add(new ArtItem($"OtherAvatars/friendicon_500_{i + 1}", ArtKind.OtherAvatar, Sizes.OtherAvatarSize, Sizes.OtherAvatarSize, Index: i));
 
         if (content.avatars is null)
         {
-            for (int i = 0; i < DEFAULT_PLAYER_AVATARS; i++)
+            for (int i = 0; i < DefaultPlayerAvatars; i++)
             {
                 string stem = $"Avatars/player_{i + 1}_";
                 add(new ArtItem(stem + "thumbnail", ArtKind.PlayerThumbnail, Sizes.ThumbnailSize, Sizes.ThumbnailSize, Index: i));
@@ -151,7 +151,7 @@ public static partial class ArtPlan
             void One(string path, string field, ArtKind kind, int w, int h)
             {
                 if (string.IsNullOrEmpty(path)) return;
-                CheckPath(path, ContentSet.PARAMETERS_FILE, $"avatar {i}", field);
+                CheckPath(path, ContentSet.ParametersFile, $"avatar {i}", field);
                 add(new ArtItem(path, kind, w, h, Index: i));
             }
             One(a.thumbnail, "thumbnail", ArtKind.PlayerThumbnail, Sizes.ThumbnailSize, Sizes.ThumbnailSize);
@@ -167,7 +167,7 @@ public static partial class ArtPlan
         add(new ArtItem("SpriteSheets/icon_tags", ArtKind.SpriteSheet, cell * 6, cell, Subject: "tags", Cells: 6));
         add(new ArtItem("SpriteSheets/icon_star_white", ArtKind.SpriteSheet, cell, cell, Subject: "star", Cells: 1));
         add(new ArtItem("SpriteSheets/icon_star_white_small", ArtKind.SpriteSheet, cell / 2, cell / 2, Subject: "star_small", Cells: 1));
-        for (int i = 0; i < RULE_COUNT; i++)
+        for (int i = 0; i < RuleCount; i++)
         {
             add(new ArtItem($"Rules/rule_{i}_broken", ArtKind.RuleBroken, Sizes.RuleSize, Sizes.RuleSize, Index: i));
             add(new ArtItem($"Rules/rule_{i}_unbroken", ArtKind.RuleUnbroken, Sizes.RuleSize, Sizes.RuleSize, Index: i));

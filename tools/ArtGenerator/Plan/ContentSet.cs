@@ -19,11 +19,11 @@ public sealed class ContentSet
     public int? otherUserCount { get; init; }
     public List<PlayerAvatar>? avatars { get; init; }
 
-    public const string ARTICLES_FILE = "articles.json";
-    public const string STORY_EVENTS_FILE = "storyEvents.json";
-    public const string TUTORIALS_FILE = "tutorials.json";
-    public const string NPCS_FILE = "npcs.json";
-    public const string PARAMETERS_FILE = "parameters.json";
+    public const string ArticlesFile = "articles.json";
+    public const string StoryEventsFile = "storyEvents.json";
+    public const string TutorialsFile = "tutorials.json";
+    public const string NpcsFile = "npcs.json";
+    public const string ParametersFile = "parameters.json";
 
     /// <summary>Reads whichever content files exist in the folder.</summary>
     public static ContentSet Read(string folder)
@@ -43,11 +43,11 @@ public sealed class ContentSet
             }
         }
 
-        var articles = Load(ARTICLES_FILE);
-        var stories = Load(STORY_EVENTS_FILE);
-        var tutorials = Load(TUTORIALS_FILE);
-        var npcs = Load(NPCS_FILE);
-        var parameters = Load(PARAMETERS_FILE);
+        var articles = Load(ArticlesFile);
+        var stories = Load(StoryEventsFile);
+        var tutorials = Load(TutorialsFile);
+        var npcs = Load(NpcsFile);
+        var parameters = Load(ParametersFile);
 
         return new ContentSet
         {
@@ -62,7 +62,7 @@ public sealed class ContentSet
     private static List<Post> ReadPosts(JsonElement root)
     {
         var list = new List<Post>();
-        foreach (var e in Array(root, ARTICLES_FILE, "the file"))
+        foreach (var e in Array(root, ArticlesFile, "the file"))
         {
             bool[] topics = [];
             if (e.TryGetProperty("topics", out var t) && t.ValueKind == JsonValueKind.Array)
@@ -75,32 +75,32 @@ public sealed class ContentSet
     private static List<Story> ReadStories(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("events", out var events))
-            throw new ContentException($"{STORY_EVENTS_FILE}: expected an object with an \"events\" array");
+            throw new ContentException($"{StoryEventsFile}: expected an object with an \"events\" array");
         var list = new List<Story>();
         int position = 0;
-        foreach (var e in Array(events, STORY_EVENTS_FILE, "\"events\""))
+        foreach (var e in Array(events, StoryEventsFile, "\"events\""))
             list.Add(new Story(Text(e, "imageBasename"), Text(e, "title"), Text(e, "copy"), Int(e, "metricIndex"), Int(e, "threshold"), position++));
         return list;
     }
 
     private static List<Card> ReadCards(JsonElement root) =>
-        Array(root, TUTORIALS_FILE, "the file")
+        Array(root, TutorialsFile, "the file")
             .Select(e => new Card(Text(e, "imageBasename"), Text(e, "header"), Text(e, "copy"), Int(e, "slot")))
             .ToList();
 
     private static int ReadUserCount(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("usernames", out var names) || names.ValueKind != JsonValueKind.Array)
-            throw new ContentException($"{NPCS_FILE}: expected an object with a \"usernames\" array");
+            throw new ContentException($"{NpcsFile}: expected an object with a \"usernames\" array");
         return names.GetArrayLength();
     }
 
     private static List<PlayerAvatar>? ReadAvatars(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object)
-            throw new ContentException($"{PARAMETERS_FILE}: expected an object");
-        if (!root.TryGetProperty("avatars", out var avatars)) return null;
-        return Array(avatars, PARAMETERS_FILE, "\"avatars\"")
+            throw new ContentException($"{ParametersFile}: expected an object");
+        if (!root.TryGetProperty(nameof(avatars), out var entries)) return null;
+        return Array(entries, ParametersFile, "\"avatars\"")
             .Select(e => new PlayerAvatar(Text(e, "thumbnail"), Text(e, "mini"), Text(e, "full")))
             .ToList();
     }

@@ -57,7 +57,7 @@ public sealed partial class GameplayController
     }
 
     /// <summary>Slides entry k by the distance to slot target, in the slot's own space.</summary>
-    private Tween Slide(int k, int target, Action onEnd)
+    private Tweener<float> Slide(int k, int target, Action onEnd)
     {
         var t = feedEntryControllers[k].rectTransform;
         float dy = feedSlotYs[target] - feedSlotYs[k];

@@ -31,7 +31,7 @@ public sealed class WheelController : Component
 
     public float costFill => game.nTicksToday == 0 ? 0f : cost / (float)game.nTicksToday;
 
-    private float elapsedFill => game.nTicksToday == 0 ? 0f : game.nTicksConsumed / game.nTicksToday;
+    private static float elapsedFill => game.nTicksToday == 0 ? 0f : game.nTicksConsumed / game.nTicksToday;
 
     public void Synchronize()
     {

@@ -76,14 +76,14 @@ public sealed class MainTween : Component
         _entrance = s.SetTarget(this);
     }
 
-    private Tween Rise(RectTransform t, float by)
+    private Tweener<float> Rise(RectTransform t, float by)
     {
         float y = _rest[t].Y;
         t.anchoredPosition = t.anchoredPosition with { Y = y - by };
         return t.DOAnchorPosY(y, MOVE).SetEase(Ease.OutBack);
     }
 
-    private Tween Slide(RectTransform t, float fromX, float duration, Ease ease = Ease.OutBack)
+    private Tweener<float> Slide(RectTransform t, float fromX, float duration, Ease ease = Ease.OutBack)
     {
         float x = _rest[t].X;
         t.anchoredPosition = t.anchoredPosition with { X = fromX };

@@ -11,6 +11,7 @@ public static class PopupsBuilder
 {
     public const float W = 1280f, H = 720f;
     public static readonly Color dim = Color.Hex("#1F2D3A00");
+    private static readonly string[] s_drawerNames = ["Metrics Drawer", "Rules Drawer"];
 
     public static void Build(RectTransform root, GameplayController g)
     {
@@ -303,7 +304,7 @@ public static class PopupsBuilder
         dimImage.color = dim;
         dimmer.SetActive(false);
 
-        var drawers = new[] { "Metrics Drawer", "Rules Drawer" }
+        var drawers = s_drawerNames
             .Select(n => feedView.Find(n)?.gameObject).OfType<GameObject>().ToArray();
         GameObject Tip(string name, string text, float left, float top, bool below = false, bool horizontal = false)
         {

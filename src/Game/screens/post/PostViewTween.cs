@@ -8,8 +8,8 @@ public sealed class PostViewTween : Component
     public const int CHOOSE_COMMENT_TAB = 2;
 
     public Button closeButton = null!;
-    public GameObject[] Tabs = [];
-    public string[] TabsNames = [];
+    public GameObject[] tabs = [];
+    public string[] tabNames = [];
     public int currentTab;
     public int mainTab;
     public Label headerText = null!;
@@ -17,25 +17,25 @@ public sealed class PostViewTween : Component
 
     protected override void Start() => closeButton.gameObject.SetActive(currentTab != POST_TAB);
 
-    public void toggleTabs(int myTab)
+    public void ToggleTabs(int myTab)
     {
         if (myTab != CHOOSE_COMMENT_TAB) GameSounds.Click();
-        Tabs[currentTab].SetActive(false);
-        Tabs[myTab].SetActive(true);
+        tabs[currentTab].SetActive(false);
+        tabs[myTab].SetActive(true);
         currentTab = myTab;
-        headerText.text = TabsNames[myTab];
+        headerText.text = tabNames[myTab];
         closeButton.gameObject.SetActive(myTab != POST_TAB);
     }
 
-    public void backTab()
+    public void BackTab()
     {
         GameSounds.Click();
-        for (int i = 0; i < Tabs.Length; i++) Tabs[i].SetActive(i == mainTab);
+        for (int i = 0; i < tabs.Length; i++) tabs[i].SetActive(i == mainTab);
         currentTab = mainTab;
-        headerText.text = TabsNames[mainTab];
+        headerText.text = tabNames[mainTab];
         closeButton.gameObject.SetActive(false);
         postView?.Synchronize();
     }
 
-    public void chooseComment() => toggleTabs(THREAD_TAB);
+    public void ChooseComment() => ToggleTabs(THREAD_TAB);
 }
