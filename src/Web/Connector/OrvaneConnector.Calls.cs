@@ -11,7 +11,7 @@ public sealed partial class OrvaneConnector
 
     public void Login(string username, string password, Callback? onSuccess, Callback? onFailure)
     {
-        if (!m_IsConnected)
+        if (!_isConnected)
         {
             Invoke(onFailure, CallResult.Error_Disconnected);
             return;
@@ -37,10 +37,10 @@ public sealed partial class OrvaneConnector
             return;
         }
 
-        m_Sessid = answer["sessid"].AsString;
-        m_Uid = answer["user"]["uid"].AsInt;
+        _sessid = answer["sessid"].AsString;
+        _uid = answer["user"]["uid"].AsInt;
         m_PersistentData.SetCookie(answer["session_name"].AsString);
-        m_PersistentData.SetSession(m_Sessid);
+        m_PersistentData.SetSession(_sessid);
         m_PersistentData.SetDisplayName(answer["user"]["name"].AsString);
         if (m_PersistentData.HasSession() && m_PersistentData.HasCookie())
         {
@@ -60,7 +60,7 @@ public sealed partial class OrvaneConnector
             return;
         }
 
-        m_Uid = 0;
+        _uid = 0;
         m_Headers.Remove("Cookie");
         Log.Info(LOG + "Login Failed: " + error);
         string lower = error.ToLowerInvariant();
@@ -72,8 +72,8 @@ public sealed partial class OrvaneConnector
 
     public void Logout()
     {
-        m_Sessid = null;
-        m_Uid = 0;
+        _sessid = null;
+        _uid = 0;
         SetConnected(false);
         m_PersistentData.ClearAll();
         m_Headers.Remove("Cookie");
@@ -85,7 +85,7 @@ public sealed partial class OrvaneConnector
 
     public void Heartbeat(Callback? onSuccess, Callback? onFailure)
     {
-        if (m_Psid == -1)
+        if (_psid == -1)
         {
             Log.Error(LOG + "Must have a valid psid!");
             Invoke(onFailure, CallResult.Error_Unknown);
@@ -93,15 +93,15 @@ public sealed partial class OrvaneConnector
         }
 
         JSON args = JSON.CreateObject();
-        args["psid"] = JSON.CreateValue(Id(m_Psid));
-        args["time"] = JSON.CreateValue(GenerateTimestamp());
+        args["psid"] = JSON.CreateValue(Id(_psid));
+        args["time"] = JSON.CreateValue(generateTimestamp());
         CallMethod(new Request("tracking.heartbeat", HeartBeat_Success, HeartBeat_Failure, args, onSuccess, onFailure));
     }
 
     /// <summary>A heartbeat only when no call is in flight; otherwise nothing happens and neither callback runs.</summary>
     public void HeartbeatCanSkip(Callback? onSuccess, Callback? onFailure)
     {
-        if (m_RequestInProgress)
+        if (_requestInProgress)
         {
             return;
         }
@@ -111,7 +111,7 @@ public sealed partial class OrvaneConnector
 
     public void StartHeartbeat()
     {
-        if (m_Psid == -1)
+        if (_psid == -1)
         {
             Log.Error(LOG + "Must have a valid psid!");
             return;
@@ -142,7 +142,7 @@ public sealed partial class OrvaneConnector
 
     private void RepeatingHeartbeat()
     {
-        if (m_RequestInProgress)
+        if (_requestInProgress)
         {
             return;
         }
@@ -179,14 +179,14 @@ public sealed partial class OrvaneConnector
 
     public void RegisterStats(Callback? onSuccess, Callback? onFailure)
     {
-        if (!m_IsConnected)
+        if (!_isConnected)
         {
             Invoke(onFailure, CallResult.Error_Disconnected);
             return;
         }
 
         JSON list = JSON.CreateArray();
-        foreach (Stat stat in m_Stats.Values)
+        foreach (Stat stat in _stats.Values)
         {
             JSON entry = JSON.CreateObject();
             entry["adminName"] = JSON.CreateValue(stat.adminName);
@@ -213,12 +213,12 @@ public sealed partial class OrvaneConnector
             return;
         }
 
-        foreach (Stat stat in m_Stats.Values)
+        foreach (Stat stat in _stats.Values)
         {
             stat.sid = answer[stat.adminName].AsString;
         }
 
-        m_AreStatsRegistered = true;
+        _areStatsRegistered = true;
         NotifyMethodSuccess(CallResult.Success);
     }
 
@@ -231,25 +231,25 @@ public sealed partial class OrvaneConnector
         }
 
         Log.Info(LOG + "Register stats fail:" + error);
-        m_AreStatsRegistered = false;
+        _areStatsRegistered = false;
         NotifyMethodFailure(CallResult.Error_Unknown);
     }
 
     /// <summary>Records a value to send with the next commit; the latest value of a statistic wins.</summary>
     public void SetStat(string name, JSON value)
     {
-        if (!m_IsConnected)
+        if (!_isConnected)
         {
             return;
         }
 
-        if (!m_AreStatsRegistered)
+        if (!_areStatsRegistered)
         {
             Log.Error(LOG + "Stats must be registered first!");
             return;
         }
 
-        if (!m_Stats.TryGetValue(name, out Stat? stat))
+        if (!_stats.TryGetValue(name, out Stat? stat))
         {
             Log.Error(LOG + "Stat '" + name + "' does not exist!");
             return;
@@ -258,25 +258,25 @@ public sealed partial class OrvaneConnector
         JSON pending = JSON.CreateObject();
         pending["sid"] = JSON.CreateValue(stat.sid);
         pending["value"] = value;
-        m_CommitStats[name] = pending;
+        _commitStats[name] = pending;
     }
 
     public void CommitStats(Callback? onSuccess, Callback? onFailure)
     {
-        if (!m_IsConnected)
+        if (!_isConnected)
         {
             Invoke(onFailure, CallResult.Error_Disconnected);
             return;
         }
 
-        if (!m_AreStatsRegistered)
+        if (!_areStatsRegistered)
         {
             Log.Error(LOG + "Stats must be registered first!");
             Invoke(onFailure, CallResult.Error_Unknown);
             return;
         }
 
-        if (m_CommitStats.Count == 0)
+        if (_commitStats.Count == 0)
         {
             Log.Routine(LOG + "No stats have changed!");
             Invoke(onSuccess, CallResult.Success);
@@ -284,15 +284,15 @@ public sealed partial class OrvaneConnector
         }
 
         JSON list = JSON.CreateArray();
-        var sent = new List<KeyValuePair<string, JSON>>(m_CommitStats.Count);
-        foreach (KeyValuePair<string, JSON> pending in m_CommitStats)
+        var sent = new List<KeyValuePair<string, JSON>>(_commitStats.Count);
+        foreach (KeyValuePair<string, JSON> pending in _commitStats)
         {
             list.Add(pending.Value);
             sent.Add(pending);
         }
 
         JSON args = JSON.CreateObject();
-        args["psid"] = JSON.CreateValue(Id(m_Psid));
+        args["psid"] = JSON.CreateValue(Id(_psid));
         args["stats"] = list;
         CallMethod(new Request("tracking.saveStats", text => CommitStats_Success(text, sent), CommitStats_Failure, args, onSuccess, onFailure));
     }
@@ -308,9 +308,9 @@ public sealed partial class OrvaneConnector
         // Only what was sent is done with; a value set while the commit was in flight waits for the next one.
         foreach ((string name, JSON value) in sent)
         {
-            if (m_CommitStats.TryGetValue(name, out JSON? current) && ReferenceEquals(current, value))
+            if (_commitStats.TryGetValue(name, out JSON? current) && ReferenceEquals(current, value))
             {
-                m_CommitStats.Remove(name);
+                _commitStats.Remove(name);
             }
         }
 
@@ -334,14 +334,14 @@ public sealed partial class OrvaneConnector
 
     public void CheckForSaves(Callback? onSuccess, Callback? onFailure)
     {
-        if (!m_IsConnected)
+        if (!_isConnected)
         {
             Invoke(onFailure, CallResult.Error_Disconnected);
             return;
         }
 
         JSON args = JSON.CreateObject();
-        args["uid"] = JSON.CreateValue(Id(m_Uid));
+        args["uid"] = JSON.CreateValue(Id(_uid));
         CallMethod(new Request("tracking.listSaves", CheckForSaves_Success, CheckForSaves_Failure, args, onSuccess, onFailure));
     }
 
@@ -350,7 +350,7 @@ public sealed partial class OrvaneConnector
         // An empty answer is an empty list: the call still ends, with no save.
         if (string.IsNullOrEmpty(text))
         {
-            m_Gsid = -1;
+            _gsid = -1;
             NotifyMethodSuccess(CallResult.Success);
             return;
         }
@@ -373,7 +373,7 @@ public sealed partial class OrvaneConnector
             }
         }
 
-        m_Gsid = bestId;
+        _gsid = bestId;
         NotifyMethodSuccess(CallResult.Success);
     }
 
@@ -385,7 +385,7 @@ public sealed partial class OrvaneConnector
 
     public void StartNewGame(Callback? onSuccess, Callback? onFailure)
     {
-        if (!m_IsConnected)
+        if (!_isConnected)
         {
             Invoke(onFailure, CallResult.Error_Disconnected);
             return;
@@ -410,9 +410,9 @@ public sealed partial class OrvaneConnector
             return;
         }
 
-        m_Psid = answer["psid"].AsInt;
-        m_LoadedSave = null;
-        m_Gsid = -1;
+        _psid = answer["psid"].AsInt;
+        _loadedSave = null;
+        _gsid = -1;
         NotifyMethodSuccess(CallResult.Success);
     }
 
@@ -424,14 +424,14 @@ public sealed partial class OrvaneConnector
 
     public void ResumeGame(Callback? onSuccess, Callback? onFailure)
     {
-        if (!m_IsConnected)
+        if (!_isConnected)
         {
             Invoke(onFailure, CallResult.Error_Unknown);
             return;
         }
 
         JSON args = JSON.CreateObject();
-        args["gsid"] = JSON.CreateValue(Id(m_Gsid));
+        args["gsid"] = JSON.CreateValue(Id(_gsid));
         args["version"] = JSON.CreateValue(_gameVersion);
         CallMethod(new Request("tracking.resumeGame", ResumeGame_Success, ResumeGame_Failure, args, onSuccess, onFailure));
     }
@@ -450,31 +450,31 @@ public sealed partial class OrvaneConnector
             return;
         }
 
-        m_Psid = answer["psid"].AsInt;
-        m_LoadedSave = answer["state"]["data"]["data"].AsString;
+        _psid = answer["psid"].AsInt;
+        _loadedSave = answer["state"]["data"]["data"].AsString;
         NotifyMethodSuccess(CallResult.Success);
     }
 
     private void ResumeGame_Failure(string error)
     {
-        m_LoadedSave = null;
+        _loadedSave = null;
         Log.Error(LOG + "ResumeGame failed: " + error);
         NotifyMethodFailure(CallResult.Error_Unknown);
     }
 
     public void SaveGame(string data, Callback? onSuccess, Callback? onFailure)
     {
-        if (!m_IsConnected)
+        if (!_isConnected)
         {
             Invoke(onFailure, CallResult.Error_Disconnected);
             return;
         }
 
-        m_LoadedSave = data;
+        _loadedSave = data;
         JSON state = JSON.CreateObject();
         state["data"] = JSON.CreateValue(data);
         JSON args = JSON.CreateObject();
-        args["psid"] = JSON.CreateValue(Id(m_Psid));
+        args["psid"] = JSON.CreateValue(Id(_psid));
         args["state"] = state;
         args["format"] = JSON.CreateValue(Id(_serialVersion));
         CallMethod(new Request("tracking.saveState", SaveGame_Success, SaveGame_Failure, args, onSuccess, onFailure));
@@ -490,24 +490,24 @@ public sealed partial class OrvaneConnector
 
     public void CompleteGame(float score, Callback? onSuccess, Callback? onFailure)
     {
-        if (m_Uid == 0)
+        if (_uid == 0)
         {
             Invoke(onFailure, CallResult.Error_NoUser);
             return;
         }
 
         JSON args = JSON.CreateObject();
-        args["psid"] = JSON.CreateValue(Id(m_Psid));
+        args["psid"] = JSON.CreateValue(Id(_psid));
         // Always with a decimal point, whatever the player's locale, so the server reads one format.
         args["score"] = JSON.CreateValue(score.ToString("G7", CultureInfo.InvariantCulture));
-        args["time"] = JSON.CreateValue(GenerateTimestamp());
+        args["time"] = JSON.CreateValue(generateTimestamp());
         CallMethod(new Request("tracking.completeGame", CompleteGame_Success, CompleteGame_Failure, args, onSuccess, onFailure));
     }
 
     private void CompleteGame_Success(string text)
     {
         Log.Routine(LOG + "CompleteGame success.");
-        m_LoadedSave = null;
+        _loadedSave = null;
         NotifyMethodSuccess(CallResult.Success);
     }
 
@@ -523,7 +523,7 @@ public sealed partial class OrvaneConnector
     private void LostConnection()
     {
         Log.Error(LOG + "Connect failed: " + EMPTY_RESPONSE);
-        m_Uid = 0;
+        _uid = 0;
         SetConnected(false);
         NotifyMethodFailure(CallResult.Error_Disconnected);
     }

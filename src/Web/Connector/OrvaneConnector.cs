@@ -21,7 +21,7 @@ public sealed partial class OrvaneConnector : Component
 
     private const string LOG = "[OrvaneConnector] ";
     private const string EMPTY_RESPONSE = "Empty response from server.";
-    private static readonly byte[] s_StubPostDate = [0];
+    private static readonly byte[] STUB_POST_DATE = [0];
 
     // ----- settings -----
 
@@ -68,77 +68,77 @@ public sealed partial class OrvaneConnector : Component
 
     public bool displayLoginPromo { get; set; }
 
-    private bool m_IsConnected;
-    private bool m_ConfigFileMissing;
+    private bool _isConnected;
+    private bool _configFileMissing;
     private PersistentData m_PersistentData = new();
-    private string m_Domain = string.Empty;
-    private string m_Url = string.Empty;
-    private string? m_Sessid;
-    private int m_Uid;
-    private int m_Gsid = -1;
-    private int m_Psid = -1;
-    private string? m_LoadedSave;
-    private Callback? m_MethodSuccessCallback;
-    private Callback? m_MethodFailureCallback;
-    private OrderedDictionary<string, Stat> m_Stats = new(StringComparer.Ordinal);
-    private OrderedDictionary<string, JSON> m_CommitStats = new(StringComparer.Ordinal);
-    private bool m_RequestInProgress;
-    private string m_PreviousRequest = string.Empty;
-    private bool m_AreStatsRegistered;
-    private Queue<Request> m_RequestQueue = new();
+    private string _domain = string.Empty;
+    private string _url = string.Empty;
+    private string? _sessid;
+    private int _uid;
+    private int _gsid = -1;
+    private int _psid = -1;
+    private string? _loadedSave;
+    private Callback? _methodSuccessCallback;
+    private Callback? _methodFailureCallback;
+    private OrderedDictionary<string, Stat> _stats = new(StringComparer.Ordinal);
+    private OrderedDictionary<string, JSON> _commitStats = new(StringComparer.Ordinal);
+    private bool _requestInProgress;
+    private string _previousRequest = string.Empty;
+    private bool _areStatsRegistered;
+    private Queue<Request> _requestQueue = new();
     private readonly StringBuilder m_NonceBuilder = new();
     private readonly Dictionary<string, string> m_Headers = new(StringComparer.OrdinalIgnoreCase);
 
     // Configuration and connection keep their own callbacks, so a connection made while a call is in
     // flight neither takes that call's callbacks nor releases the pipeline under it.
-    private Callback? m_SetupSuccessCallback;
-    private Callback? m_SetupFailureCallback;
+    private Callback? _setupSuccessCallback;
+    private Callback? _setupFailureCallback;
     private RoutineHandle? m_HeartbeatRoutine;
     private MainThreadQueue? m_MainThread;
 
-    public bool isConnected => m_IsConnected;
+    public bool isConnected => _isConnected;
 
     /// <summary>The last configuration found no file to read: the game is set up to play offline, which is no fault.</summary>
-    public bool hasNoConfigFile => m_ConfigFileMissing;
-    public int uid => m_Uid;
-    public bool isLoggedIn => m_Uid != 0;
-    public bool hasSave => m_Gsid != -1;
-    public bool hasLoadedSaveData => m_LoadedSave is not null;
-    public string? loadedSaveData => m_LoadedSave;
+    public bool hasNoConfigFile => _configFileMissing;
+    public int uid => _uid;
+    public bool isLoggedIn => _uid != 0;
+    public bool hasSave => _gsid != -1;
+    public bool hasLoadedSaveData => _loadedSave is not null;
+    public string? loadedSaveData => _loadedSave;
     public string displayUserName => m_PersistentData.GetDisplayName();
 
-    internal int gsid => m_Gsid;
-    internal int psid => m_Psid;
-    internal bool isRequestInProgress => m_RequestInProgress;
-    internal bool areStatsRegistered => m_AreStatsRegistered;
-    internal string domain => m_Domain;
-    internal string url => m_Url;
-    internal string? sessid => m_Sessid;
+    internal int gsid => _gsid;
+    internal int psid => _psid;
+    internal bool isRequestInProgress => _requestInProgress;
+    internal bool areStatsRegistered => _areStatsRegistered;
+    internal string domain => _domain;
+    internal string url => _url;
+    internal string? sessid => _sessid;
     internal IReadOnlyDictionary<string, string> headers => m_Headers;
-    internal IReadOnlyDictionary<string, Stat> stats => m_Stats;
+    internal IReadOnlyDictionary<string, Stat> stats => _stats;
 
     // ----- start-up -----
 
     protected override void Awake()
     {
         m_MainThread = world.mainThread;
-        m_RequestQueue = new Queue<Request>();
-        m_CommitStats = new OrderedDictionary<string, JSON>(StringComparer.Ordinal);
+        _requestQueue = new Queue<Request>();
+        _commitStats = new OrderedDictionary<string, JSON>(StringComparer.Ordinal);
         SetConnected(false);
-        m_Uid = 0;
-        m_Gsid = -1;
-        m_Psid = -1;
-        m_AreStatsRegistered = false;
+        _uid = 0;
+        _gsid = -1;
+        _psid = -1;
+        _areStatsRegistered = false;
 
         if (string.IsNullOrEmpty(_apiKey))
         {
             _apiKey = ApiKeySetting.Read() ?? string.Empty;
         }
 
-        m_Stats = new OrderedDictionary<string, Stat>(StringComparer.Ordinal);
+        _stats = new OrderedDictionary<string, Stat>(StringComparer.Ordinal);
         foreach (StatDef definition in _statDefinitions)
         {
-            if (!m_Stats.TryAdd(definition.name, new Stat
+            if (!_stats.TryAdd(definition.name, new Stat
             {
                 adminName = definition.name,
                 statType = definition.type.ToString().ToLowerInvariant(),
@@ -205,14 +205,14 @@ public sealed partial class OrvaneConnector : Component
 
     public void LoadConfig(Callback? onSuccess, Callback? onFailure)
     {
-        m_SetupSuccessCallback = onSuccess;
-        m_SetupFailureCallback = onFailure;
+        _setupSuccessCallback = onSuccess;
+        _setupFailureCallback = onFailure;
         RequestConfig();
     }
 
     private void RequestConfig()
     {
-        m_ConfigFileMissing = false;
+        _configFileMissing = false;
         string? folder = streamingAssetsPath ?? DataPaths.FindContentFolder(
             Environment.GetEnvironmentVariable(DataPaths.ContentOverrideVariable), AppContext.BaseDirectory);
         if (folder is null)
@@ -260,7 +260,7 @@ public sealed partial class OrvaneConnector : Component
 
     private void ConfigFailed(string error, bool noConfigFile = false)
     {
-        m_ConfigFileMissing = noConfigFile;
+        _configFileMissing = noConfigFile;
         // Without a file the game plays offline by design: the log file keeps the reason, the console needs none.
         Log.Write(LogLevel.Error, noConfigFile ? LogKind.Routine : LogKind.Notice, LOG + "Config failed to load: " + error);
         EndSetup(false, CallResult.Error_Unknown);
@@ -269,7 +269,7 @@ public sealed partial class OrvaneConnector : Component
     /// <summary>Takes the configuration text; a hosting page may call this by name to hand it over.</summary>
     public void LoadConfig_Success(string? text)
     {
-        m_ConfigFileMissing = false;
+        _configFileMissing = false;
         if (string.IsNullOrEmpty(text))
         {
             Connect_Failure(EMPTY_RESPONSE);
@@ -294,12 +294,12 @@ public sealed partial class OrvaneConnector : Component
             return;
         }
 
-        m_Domain = config["domain"].AsString;
-        m_Url = config["restUrl"].AsString;
+        _domain = config["domain"].AsString;
+        _url = config["restUrl"].AsString;
         // Paths are appended directly, so a base URL without its closing slash would run into them.
-        if (!m_Url.EndsWith('/'))
+        if (!_url.EndsWith('/'))
         {
-            m_Url += "/";
+            _url += "/";
         }
 
         // Only worth saying once a server is configured; an offline game never signs anything.
@@ -328,16 +328,16 @@ public sealed partial class OrvaneConnector : Component
 
     public void Connect(Callback? onSuccess, Callback? onFailure)
     {
-        if (m_IsConnected)
+        if (_isConnected)
         {
             Log.Error(LOG + "already connected!");
             Invoke(onSuccess, CallResult.Success);
             return;
         }
 
-        m_SetupSuccessCallback = onSuccess;
-        m_SetupFailureCallback = onFailure;
-        ExecuteRequest(m_Url + "system/connect", s_StubPostDate, Connect_Success, Connect_Failure);
+        _setupSuccessCallback = onSuccess;
+        _setupFailureCallback = onFailure;
+        ExecuteRequest(_url + "system/connect", STUB_POST_DATE, Connect_Success, Connect_Failure);
     }
 
     private void Connect_Success(string text)
@@ -354,10 +354,10 @@ public sealed partial class OrvaneConnector : Component
             return;
         }
 
-        m_Sessid = answer["sessid"].AsString;
-        m_Uid = answer["user"]["uid"].AsInt;
+        _sessid = answer["sessid"].AsString;
+        _uid = answer["user"]["uid"].AsInt;
         SetConnected(true);
-        if (m_Uid != 0)
+        if (_uid != 0)
         {
             m_PersistentData.SetDisplayName(answer["user"]["name"].AsString);
             WritePersistentData();
@@ -370,15 +370,15 @@ public sealed partial class OrvaneConnector : Component
     private void Connect_Failure(string text)
     {
         // Offline there is no address to connect to; that failure is expected, not news.
-        Log.Write(LogLevel.Error, m_ConfigFileMissing ? LogKind.Routine : LogKind.Notice, LOG + "Connect failed: " + text);
-        m_Uid = 0;
+        Log.Write(LogLevel.Error, _configFileMissing ? LogKind.Routine : LogKind.Notice, LOG + "Connect failed: " + text);
+        _uid = 0;
         SetConnected(false);
         EndSetup(false, CallResult.Error_Disconnected);
     }
 
     public void Disconnect()
     {
-        if (!m_IsConnected)
+        if (!_isConnected)
         {
             Log.Error(LOG + "already disconnected!");
             return;
@@ -390,9 +390,9 @@ public sealed partial class OrvaneConnector : Component
 
     private void EndSetup(bool succeeded, CallResult result)
     {
-        Callback? callback = succeeded ? m_SetupSuccessCallback : m_SetupFailureCallback;
-        m_SetupSuccessCallback = null;
-        m_SetupFailureCallback = null;
+        Callback? callback = succeeded ? _setupSuccessCallback : _setupFailureCallback;
+        _setupSuccessCallback = null;
+        _setupFailureCallback = null;
         Invoke(callback, result);
     }
 
@@ -401,30 +401,30 @@ public sealed partial class OrvaneConnector : Component
     public void CallMethod(Request request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        if (m_RequestInProgress)
+        if (_requestInProgress)
         {
-            m_RequestQueue.Enqueue(request);
-            Log.Routine(LOG + m_PreviousRequest + " already in progress! Queued " + request.methodName + ".");
+            _requestQueue.Enqueue(request);
+            Log.Routine(LOG + _previousRequest + " already in progress! Queued " + request.methodName + ".");
             return;
         }
 
-        m_RequestInProgress = true;
-        m_PreviousRequest = request.methodName;
-        m_MethodSuccessCallback = request.notifySuccess;
-        m_MethodFailureCallback = request.notifyFailure;
+        _requestInProgress = true;
+        _previousRequest = request.methodName;
+        _methodSuccessCallback = request.notifySuccess;
+        _methodFailureCallback = request.notifyFailure;
 
-        string address = m_Url + request.methodName.Replace('.', '/');
-        string timestamp = GenerateTimestamp();
-        string nonce = GenerateNonce(6);
-        string hash = GenerateHash(timestamp, m_Domain, nonce, request.methodName);
+        string address = _url + request.methodName.Replace('.', '/');
+        string timestamp = generateTimestamp();
+        string nonce = generateNonce(6);
+        string hash = generateHash(timestamp, _domain, nonce, request.methodName);
 
         JSON body = request.args ?? JSON.CreateObject();
         body["hash"] = JSON.CreateValue(hash);
-        body["domain_name"] = JSON.CreateValue(m_Domain);
+        body["domain_name"] = JSON.CreateValue(_domain);
         body["domain_time_stamp"] = JSON.CreateValue(timestamp);
         body["nonce"] = JSON.CreateValue(nonce);
         // Without a session (after a logout) an empty id is sent, which the server reads as no session.
-        body["sessid"] = JSON.CreateValue(m_Sessid ?? string.Empty);
+        body["sessid"] = JSON.CreateValue(_sessid ?? string.Empty);
 
         if (developmentBuild)
         {
@@ -440,10 +440,10 @@ public sealed partial class OrvaneConnector : Component
 
     private void EndCall(bool succeeded, CallResult result)
     {
-        m_RequestInProgress = false;
-        Callback? callback = succeeded ? m_MethodSuccessCallback : m_MethodFailureCallback;
-        m_MethodSuccessCallback = null;
-        m_MethodFailureCallback = null;
+        _requestInProgress = false;
+        Callback? callback = succeeded ? _methodSuccessCallback : _methodFailureCallback;
+        _methodSuccessCallback = null;
+        _methodFailureCallback = null;
         try
         {
             Invoke(callback, result);
@@ -451,9 +451,9 @@ public sealed partial class OrvaneConnector : Component
         finally
         {
             // The next call goes out even when the caller's callback failed or made a call itself.
-            if (!m_RequestInProgress && m_RequestQueue.Count > 0)
+            if (!_requestInProgress && _requestQueue.Count > 0)
             {
-                CallMethod(m_RequestQueue.Dequeue());
+                CallMethod(_requestQueue.Dequeue());
             }
         }
     }
@@ -464,7 +464,7 @@ public sealed partial class OrvaneConnector : Component
         HttpRequest request;
         try
         {
-            request = HttpRequest.Post(address, body ?? s_StubPostDate, m_Headers, MainThread);
+            request = HttpRequest.Post(address, body ?? STUB_POST_DATE, m_Headers, MainThread);
             request.Timeout = RequestTimeout;
         }
         catch (Exception exception) when (exception is ArgumentException or UriFormatException)
@@ -489,14 +489,14 @@ public sealed partial class OrvaneConnector : Component
 
     // ----- signing -----
 
-    public string GenerateTimestamp()
+    public string generateTimestamp()
     {
         long seconds = (long)(clock.GetUtcNow().UtcDateTime - TIMESTAMP_ZERO).TotalSeconds;
         return unchecked((int)seconds).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Random letters and digits, drawn from the system's cryptographic generator so they cannot be foreseen.</summary>
-    public string GenerateNonce(int length)
+    public string generateNonce(int length)
     {
         m_NonceBuilder.Clear();
         for (int i = 0; i < length; i++)
@@ -507,7 +507,7 @@ public sealed partial class OrvaneConnector : Component
         return m_NonceBuilder.ToString();
     }
 
-    public string GenerateHash(string timestamp, string domain, string nonce, string method)
+    public string generateHash(string timestamp, string domain, string nonce, string method)
     {
         byte[] message = Encoding.ASCII.GetBytes(timestamp + ";" + domain + ";" + nonce + ";" + method);
         byte[] key = Encoding.ASCII.GetBytes(_apiKey);
@@ -525,12 +525,12 @@ public sealed partial class OrvaneConnector : Component
 
     private void SetConnected(bool value)
     {
-        if (m_IsConnected == value)
+        if (_isConnected == value)
         {
             return;
         }
 
-        m_IsConnected = value;
+        _isConnected = value;
         Raise(value ? onConnected : onDisconnected);
     }
 

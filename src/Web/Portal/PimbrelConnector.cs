@@ -46,9 +46,9 @@ public sealed class PimbrelConnector : Component
 
     // ----- state -----
 
-    private bool m_RequestInProgress;
-    private Action? m_OnSuccessCallback;
-    private Action? m_OnFailureCallback;
+    private bool _requestInProgress;
+    private Action? _onSuccessCallback;
+    private Action? _onFailureCallback;
     private string? m_OpenRequest;
     private RoutineHandle? m_InitTimeoutRoutine;
     private string? m_RegisteredName;
@@ -66,7 +66,7 @@ public sealed class PimbrelConnector : Component
     public bool hasSave => !string.IsNullOrEmpty(loadedSaveData) && loadedSaveData != EMPTY_SAVE_STRING;
 
     /// <summary>A request is waiting for the page's answer.</summary>
-    public bool isRequestInProgress => m_RequestInProgress;
+    public bool isRequestInProgress => _requestInProgress;
 
     protected override void Awake() => bridge ??= new BrowserBridge(world.mainThread);
 
@@ -81,7 +81,7 @@ public sealed class PimbrelConnector : Component
         if (m_RegisteredName is not null) bridge!.UnregisterReceiver(m_RegisteredName);
         m_RegisteredName = null;
         // The answer can no longer arrive, and the time-out routine has just been stopped.
-        if (m_RequestInProgress)
+        if (_requestInProgress)
         {
             Log.Warning(LOG + "Disabled with a request open; it fails.");
             CompleteWithFailure();
@@ -94,7 +94,7 @@ public sealed class PimbrelConnector : Component
     public void Init(Action? onSuccess, Action? onFailure)
     {
         if (!RequireActive(onFailure)) return;
-        if (m_RequestInProgress)
+        if (_requestInProgress)
         {
             // Its answer could no longer be told apart from the initialization's, so it ends now.
             Log.Warning(LOG + "Initializing while " + m_OpenRequest + " is open; that request fails.");
@@ -149,7 +149,7 @@ public sealed class PimbrelConnector : Component
             return false;
         }
 
-        if (m_RequestInProgress)
+        if (_requestInProgress)
         {
             Log.Error(LOG + "Multiple simutaneous requests not supported!!");
             onFailure?.Invoke();
@@ -260,9 +260,9 @@ public sealed class PimbrelConnector : Component
 
     private void Open(string function, Action? onSuccess, Action? onFailure)
     {
-        m_OnSuccessCallback = onSuccess;
-        m_OnFailureCallback = onFailure;
-        m_RequestInProgress = true;
+        _onSuccessCallback = onSuccess;
+        _onFailureCallback = onFailure;
+        _requestInProgress = true;
         m_OpenRequest = function;
     }
 
@@ -272,9 +272,9 @@ public sealed class PimbrelConnector : Component
     /// </summary>
     private void Answer(string function, bool success)
     {
-        if (!m_RequestInProgress || m_OpenRequest != function)
+        if (!_requestInProgress || m_OpenRequest != function)
         {
-            Log.Warning(LOG + $"An answer to {function} arrived with {(m_RequestInProgress ? m_OpenRequest : "no request")} open; it completes nothing.");
+            Log.Warning(LOG + $"An answer to {function} arrived with {(_requestInProgress ? m_OpenRequest : "no request")} open; it completes nothing.");
             return;
         }
 
@@ -285,11 +285,11 @@ public sealed class PimbrelConnector : Component
 
     private void Complete(bool success)
     {
-        Action? callback = success ? m_OnSuccessCallback : m_OnFailureCallback;
+        Action? callback = success ? _onSuccessCallback : _onFailureCallback;
         // Both slots are cleared, so a request can never reach its other callback later.
-        m_OnSuccessCallback = null;
-        m_OnFailureCallback = null;
-        m_RequestInProgress = false;
+        _onSuccessCallback = null;
+        _onFailureCallback = null;
+        _requestInProgress = false;
         if (m_OpenRequest == INIT_FUNCTION) m_InitTimeoutRoutine?.Stop();
         m_OpenRequest = null;
         callback?.Invoke();
@@ -301,7 +301,7 @@ public sealed class PimbrelConnector : Component
         m_InitTimeoutRoutine = null;
         if (isInitialized) yield break;
         Log.Error(LOG + "Initialization timed out!");
-        if (m_RequestInProgress && m_OpenRequest == INIT_FUNCTION) CompleteWithFailure();
+        if (_requestInProgress && m_OpenRequest == INIT_FUNCTION) CompleteWithFailure();
     }
 
     private IEnumerator CoCaptureImage()

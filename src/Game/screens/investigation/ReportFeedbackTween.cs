@@ -59,22 +59,22 @@ public sealed class ReportFeedbackTween : Component
         s.Append(copy.DOAnchorPos(SCORE_TARGET, 1.2f));
         s.Insert(0f, copy.DOScale(1.5f, 0.8f));
         s.Insert(0.8f, copy.DOScale(0f, 0.4f));
-        s.OnComplete(AnimateLayout);
+        s.OnComplete(animateLayout);
     }
 
-    public void AnimateLayout()
+    public void animateLayout()
     {
         var copyLabel = micro.scoreLabelCopy.gameObject.GetComponentInChildren<Label>(includeInactive: true);
         lastAddedScore = copyLabel is not null && int.TryParse(copyLabel.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
         GameplayController.S.PayReportPoints(lastAddedScore);
         micro.scoreLabelCopy.gameObject.SetActive(false);
         SetInLayout(scoringLayout, true);
-        dialog.DOSizeDelta(dialog.sizeDelta with { X = endWidth }, 0.5f).OnComplete(AnimateScoringLayout);
+        dialog.DOSizeDelta(dialog.sizeDelta with { X = endWidth }, 0.5f).OnComplete(animateScoringLayout);
     }
 
-    public void AnimateScoringLayout() => scoringLayout.DOAnchorPosX(SCORING_END_X, 0.3f).OnComplete(ActivateObjects);
+    public void animateScoringLayout() => scoringLayout.DOAnchorPosX(SCORING_END_X, 0.3f).OnComplete(activateObjects);
 
-    public void ActivateObjects()
+    public void activateObjects()
     {
         foreach (var t in new[] { divider, avatarArea, content })
         {

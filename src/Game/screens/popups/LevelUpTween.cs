@@ -49,18 +49,18 @@ public sealed class LevelUpTween : Component
         newRole.text = activeAbilities + 1 < roleTexts.Length ? roleTexts[activeAbilities + 1] : "";
 
         container.localScale = new Vector3(0f, 0f, 1f);
-        container.DOScale(1f, 0.5f).SetEase(Ease.OutBack).OnComplete(FillRadial);
+        container.DOScale(1f, 0.5f).SetEase(Ease.OutBack).OnComplete(fillRadial);
         fader.DOFade(0.8f, 0.4f);
     }
 
-    public void FillRadial()
+    public void fillRadial()
     {
         radial.DOFillAmount(1f, 1.332f).SetDelay(0.3f).SetEase(Ease.OutExpo)
             .OnStart(GameSounds.Spin)
-            .OnComplete(SwitchRole);
+            .OnComplete(switchRole);
     }
 
-    public void SwitchRole()
+    public void switchRole()
     {
         newRole.color = levelColor;
         int opened = Math.Min(abilityTexts![activeAbilities].Length, abilities.Length);

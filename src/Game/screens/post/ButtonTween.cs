@@ -19,7 +19,7 @@ public abstract class ButtonTween : Component, IPointerEnterHandler, IPointerExi
     /// <summary>Runs as the control is pressed, before it shrinks.</summary>
     protected virtual void OnPressed() { }
 
-    public void OnPointerEnter()
+    public void onPointerEnter()
     {
         // A held press keeps the control pressed in, wherever the pointer goes.
         if (pointerdown || !isUsable) return;
@@ -27,13 +27,13 @@ public abstract class ButtonTween : Component, IPointerEnterHandler, IPointerExi
         ScaleTo(HOVER_SCALE, 0.2f);
     }
 
-    public void OnPointerExit()
+    public void onPointerExit()
     {
         if (pointerdown || !isUsable) return;
         ScaleTo(1f, 0.2f);
     }
 
-    public void OnPointerDown()
+    public void onPointerDown()
     {
         if (!isUsable) return;
         OnPressed();
@@ -41,7 +41,7 @@ public abstract class ButtonTween : Component, IPointerEnterHandler, IPointerExi
         ScaleTo(PRESS_SCALE, 0.1f);
     }
 
-    public void OnPointerUp()
+    public void onPointerUp()
     {
         if (!isUsable) return;
         pointerdown = false;
@@ -54,8 +54,8 @@ public abstract class ButtonTween : Component, IPointerEnterHandler, IPointerExi
         rectTransform.DOScale(scale, duration);
     }
 
-    public void OnPointerEnter(PointerEventData e) => OnPointerEnter();
-    public void OnPointerExit(PointerEventData e) => OnPointerExit();
-    public void OnPointerDown(PointerEventData e) => OnPointerDown();
-    public void OnPointerUp(PointerEventData e) => OnPointerUp();
+    public void OnPointerEnter(PointerEventData e) => onPointerEnter();
+    public void OnPointerExit(PointerEventData e) => onPointerExit();
+    public void OnPointerDown(PointerEventData e) => onPointerDown();
+    public void OnPointerUp(PointerEventData e) => onPointerUp();
 }

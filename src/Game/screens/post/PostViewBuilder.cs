@@ -45,8 +45,8 @@ public static class PostViewBuilder
             tabs[i].transform.PlaceTopLeft(0, HEADER_HEIGHT + 1, CARD_WIDTH, CARD_HEIGHT - HEADER_HEIGHT - 1);
             tabs[i].SetActive(i == 0);
         }
-        tween.tabs = tabs;
-        tween.tabNames = tabNames;
+        tween.Tabs = tabs;
+        tween.TabsNames = tabNames;
         tween.mainTab = PostViewTween.POST_TAB;
 
         BuildPostTab(tabs[0].transform, view, g);
@@ -75,17 +75,17 @@ public static class PostViewBuilder
     {
         var back = Ui.Button(card, "Post Back Button", "<", 20, 20, 40, 38, Color.clear);
         back.rectTransform.Find("Caption")!.gameObject.GetComponent<Label>()!.color = Palette.slate;
-        back.onClick.AddListener(() => { if (!view.isBusy) tween.BackTab(); });
+        back.onClick.AddListener(() => { if (!view.isBusy) tween.backTab(); });
         tween.closeButton = back;
         tween.headerText = Ui.Text(card, "Post Header", "Post", 70, 20, 260, 38, 22, FontWeight.Bold, vertical: VerticalTextAlignment.Middle);
 
-        TabButton(card, ObjectNames.POST_TAB_BUTTON, "Post", 330, () => tween.ToggleTabs(PostViewTween.POST_TAB), view);
-        view.viewCommentsButton = TabButton(card, ObjectNames.COMMENTS_TAB_BUTTON, "Comments", 450, () => tween.ToggleTabs(PostViewTween.THREAD_TAB), view);
-        view.investigateButton = TabButton(card, ObjectNames.INVESTIGATE_TAB_BUTTON, "Investigate", 570, () => tween.ToggleTabs(INVESTIGATE_TAB), view);
+        TabButton(card, ObjectNames.POST_TAB_BUTTON, "Post", 330, () => tween.toggleTabs(PostViewTween.POST_TAB), view);
+        view.viewCommentsButton = TabButton(card, ObjectNames.COMMENTS_TAB_BUTTON, "Comments", 450, () => tween.toggleTabs(PostViewTween.THREAD_TAB), view);
+        view.investigateButton = TabButton(card, ObjectNames.INVESTIGATE_TAB_BUTTON, "Investigate", 570, () => tween.toggleTabs(INVESTIGATE_TAB), view);
         var reportBox = new GameObject("Report Button Box", card);
         reportBox.transform.PlaceTopLeft(690, 0, 116, HEADER_HEIGHT);
         view.reportButtonBox = reportBox;
-        view.reportButton = TabButton(reportBox.transform, ObjectNames.REPORT_TAB_BUTTON, "Report", 0, () => tween.ToggleTabs(REPORT_TAB), view);
+        view.reportButton = TabButton(reportBox.transform, ObjectNames.REPORT_TAB_BUTTON, "Report", 0, () => tween.toggleTabs(REPORT_TAB), view);
 
         view.returnButton = Ui.Button(card, ObjectNames.RETURN_BUTTON, "Back to feed", 826, 20, 134, 38, Palette.slate);
         Feedback(view.returnButton);

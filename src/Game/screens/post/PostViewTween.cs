@@ -8,8 +8,8 @@ public sealed class PostViewTween : Component
     public const int CHOOSE_COMMENT_TAB = 2;
 
     public Button closeButton = null!;
-    public GameObject[] tabs = [];
-    public string[] tabNames = [];
+    public GameObject[] Tabs = [];
+    public string[] TabsNames = [];
     public int currentTab;
     public int mainTab;
     public Label headerText = null!;
@@ -17,25 +17,25 @@ public sealed class PostViewTween : Component
 
     protected override void Start() => closeButton.gameObject.SetActive(currentTab != POST_TAB);
 
-    public void ToggleTabs(int myTab)
+    public void toggleTabs(int myTab)
     {
         if (myTab != CHOOSE_COMMENT_TAB) GameSounds.Click();
-        tabs[currentTab].SetActive(false);
-        tabs[myTab].SetActive(true);
+        Tabs[currentTab].SetActive(false);
+        Tabs[myTab].SetActive(true);
         currentTab = myTab;
-        headerText.text = tabNames[myTab];
+        headerText.text = TabsNames[myTab];
         closeButton.gameObject.SetActive(myTab != POST_TAB);
     }
 
-    public void BackTab()
+    public void backTab()
     {
         GameSounds.Click();
-        for (int i = 0; i < tabs.Length; i++) tabs[i].SetActive(i == mainTab);
+        for (int i = 0; i < Tabs.Length; i++) Tabs[i].SetActive(i == mainTab);
         currentTab = mainTab;
-        headerText.text = tabNames[mainTab];
+        headerText.text = TabsNames[mainTab];
         closeButton.gameObject.SetActive(false);
         postView?.Synchronize();
     }
 
-    public void ChooseComment() => ToggleTabs(THREAD_TAB);
+    public void chooseComment() => toggleTabs(THREAD_TAB);
 }

@@ -57,7 +57,7 @@ public sealed class SinglePostController : Component
     public Button investigateButton = null!;
     public List<InvestigationController> investigationOptions = new();
     public Article? article;
-    public Action? onClose;
+    public Action? OnClose;
     public Rules rules = new();
 
     private RoutineHandle? _routine;
@@ -89,12 +89,12 @@ public sealed class SinglePostController : Component
         reportButton.onClick.AddListener(() => game.OnReportOpened());
     }
 
-    public void Show(Article article, Action? onClose)
+    public void Show(Article article, Action? OnClose)
     {
         singlePostView.SetActive(true);
         GameSounds.Whoosh();
         this.article = article;
-        this.onClose = onClose;
+        this.OnClose = OnClose;
         article.isNew = false;
         _isCommentPaid = false;
 
@@ -130,7 +130,7 @@ public sealed class SinglePostController : Component
         }
 
         Synchronize();
-        postViewTween.ToggleTabs(PostViewTween.POST_TAB);
+        postViewTween.toggleTabs(PostViewTween.POST_TAB);
     }
 
     /// <summary>The author-and-source line: both when the post names an author, else the source alone.</summary>
@@ -150,7 +150,7 @@ public sealed class SinglePostController : Component
     {
         GameSounds.Click();
         singlePostView.SetActive(false);
-        onClose?.Invoke();
+        OnClose?.Invoke();
     }
 
     public void Synchronize()
@@ -296,7 +296,7 @@ public sealed class SinglePostController : Component
         WebManager.S.LogEvent("commentAdded", ("postName", a.headline));
         Synchronize();
         _isCommentPaid = true;
-        postViewTween.ToggleTabs(PostViewTween.CHOOSE_COMMENT_TAB);
+        postViewTween.toggleTabs(PostViewTween.CHOOSE_COMMENT_TAB);
         game.HideLoading();
     }
 
