@@ -277,7 +277,7 @@ public static class FeedScene
     private static void BuildHiddenViews(RectTransform parent, GameplayController g)
     {
         ReportFeedbackBuilder.LoadRuleSprites(g);
-        g.singlePostController = PostViewBuilder.Build(parent, g);
+        g.postView = PostViewBuilder.Build(parent, g);
 
         g.newPostController = NewPostBuilder.Build(parent, g);
         g.reportFeedbackDialog = ReportFeedbackBuilder.Build(parent, g);
