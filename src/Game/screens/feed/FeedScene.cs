@@ -26,7 +26,7 @@ public static class FeedScene
         var controllerObject = new GameObject("Gameplay", t);
         controllerObject.SetActive(false);
         var g = controllerObject.AddComponent<GameplayController>();
-        g.parameters = Parameters.Load(world.resources);
+        g.parameters = Parameters.Of(world);
         g.articlesJson = new TextAsset(world.resources, "articles.json");
         g.storyEventsJson = new TextAsset(world.resources, "storyEvents.json");
         g.npcsJson = new TextAsset(world.resources, "npcs.json");
