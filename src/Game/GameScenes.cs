@@ -9,5 +9,6 @@ public static class GameScenes
         world.scenes.Register(ManagersScene.NAME, scene => ManagersScene.Build(scene, launch));
         world.scenes.Register(FeedScene.NAME, FeedScene.Build);
         world.scenes.Register(LaunchScene.NAME, LaunchScene.Build);
+        world.scenes.Register(TitleScene.NAME, TitleScene.Build);
     }
 }

@@ -50,11 +50,11 @@ public sealed class ScreenHarness
         return h;
     }
 
-    /// <summary>Loads the managers alone, so a test can prepare the record or the cached save before a screen opens.</summary>
+    /// <summary>Loads and boots the managers alone, as the first screen would, so a test can prepare the record or a save before a screen opens.</summary>
     public void LoadManagers()
     {
-        world.scenes.Load(ManagersScene.NAME);
-        Step();
+        var handle = world.routines.Start(Utilities.CoLoadManagers());
+        StepUntil(() => !handle.Exists);
     }
 
     public string? sceneName => world.scenes.activeScene?.name;
