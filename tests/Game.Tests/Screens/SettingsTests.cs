@@ -81,3 +81,25 @@ public sealed class SettingsTests
         Assert.Equal((0.6f, 0.6f, 0.6f), (state.masterVolume, state.musicVolume, state.fxVolume));
     }
 }
+
+/// <summary>The feed's sidebar: its settings button and its way back to the title.</summary>
+public sealed class SidebarTests
+{
+    [Fact]
+    public void The_sidebar_opens_the_settings_escape_closes_them_and_save_and_exit_reaches_the_title()
+    {
+        var h = FeedHarness.Start();
+        h.Click(ObjectNames.SIDEBAR_SETTINGS);
+        h.StepSeconds(1f);
+        Assert.True(h.game.settingsMenu.activeInHierarchy);
+        Assert.Equal(System.Numerics.Vector2.Zero, h.game.settingsMenu.transform.GetChild(0).anchoredPosition);
+
+        h.world.input.TapKey(Key.Escape);
+        h.StepSeconds(1f);
+        Assert.False(h.game.settingsMenu.activeInHierarchy);
+
+        h.Click(ObjectNames.SAVE_AND_EXIT);
+        h.StepUntil(() => h.world.scenes.activeScene?.name == TitleScene.NAME, 600);
+        Assert.NotNull(SaveManager.S.CachedSave);
+    }
+}

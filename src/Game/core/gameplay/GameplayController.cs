@@ -64,6 +64,9 @@ public sealed partial class GameplayController : Component
     public GameObject feedView = null!;
     public GameObject lockOverlay = null!;
 
+    /// <summary>The feed's settings panel, opened from the sidebar.</summary>
+    public GameObject settingsMenu = null!;
+
     // ----- other views -----
     public Template? tutorialPrefab;
 

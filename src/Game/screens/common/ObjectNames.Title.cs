@@ -23,4 +23,8 @@ public static partial class ObjectNames
     public const string EFFECTS_VOLUME = "Effects Volume";
     public const string PREVIOUS_TRACK = "Previous Track";
     public const string NEXT_TRACK = "Next Track";
+
+    // ----- the feed's sidebar -----
+    public const string SIDEBAR_SETTINGS = "Sidebar Settings Button";
+    public const string SAVE_AND_EXIT = "Save And Exit Button";
 }

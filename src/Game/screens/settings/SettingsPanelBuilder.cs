@@ -21,9 +21,6 @@ public static class SettingsPanelBuilder
 {
     public const float CARD_WIDTH = 520f, CARD_HEIGHT = 400f;
 
-    /// <summary>Where the card waits, above the screen, while the panel is closed.</summary>
-    public static readonly Vector2 parkedPosition = new(0f, 600f);
-
     public static SettingsView Build(RectTransform parent, Parameters parameters)
     {
         var root = new GameObject(ObjectNames.SETTINGS_PANEL, parent);
@@ -37,7 +34,7 @@ public static class SettingsPanelBuilder
         // position is (0, 0) and the parked one straight above it.
         var holder = new GameObject("Settings Holder", root.transform);
         var card = Centred(holder, CARD_WIDTH, CARD_HEIGHT, "Settings Card");
-        holder.transform.anchoredPosition = parkedPosition;
+        holder.transform.anchoredPosition = SettingsPanelMotion.parked;
 
         Ui.Text(card, "Settings Heading", "Settings", 32, 26, 300, 36, 28, FontWeight.Bold);
         var close = Ui.Button(card, ObjectNames.SETTINGS_CLOSE, "Close", CARD_WIDTH - 32 - 110, 28, 110, 38, Palette.slate);

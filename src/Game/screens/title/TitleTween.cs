@@ -15,7 +15,6 @@ public sealed class TitleTween : Component, IPointerEnterHandler, IPointerExitHa
     public const float TITLE_CREDITS_Y = 450f;
     public const float BODY_AWAY_Y = -350f;
     public const float FIGURE_PARKED_WORLD_Y = -700f;
-    public static readonly Vector2 settingsParked = new(0f, 600f);
 
     public RectTransform title = null!;
     public RectTransform startButton = null!;
@@ -160,26 +159,9 @@ public sealed class TitleTween : Component, IPointerEnterHandler, IPointerExitHa
             .OnComplete(enterSettingsMenu);
     }
 
-    public void enterSettingsMenu()
-    {
-        settingsMenu.SetActive(true);
-        var image = settingsMenu.GetComponent<Image>()!;
-        var card = settingsMenu.transform.GetChild(0);
-        image.DOKill();
-        card.DOKill();
-        image.DOFade(0.5f, 0.5f);
-        card.DOAnchorPos(Vector2.Zero, 0.5f);
-    }
+    public void enterSettingsMenu() => SettingsPanelMotion.Enter(settingsMenu, 0.5f);
 
-    public void exitSettingsMenu()
-    {
-        var image = settingsMenu.GetComponent<Image>()!;
-        var card = settingsMenu.transform.GetChild(0);
-        image.DOKill();
-        card.DOKill();
-        image.DOFade(0f, 0.5f);
-        card.DOAnchorPos(settingsParked, 0.5f).OnComplete(() => settingsMenu.SetActive(false));
-    }
+    public void exitSettingsMenu() => SettingsPanelMotion.Exit(settingsMenu, 0.5f);
 
     public void onPointerClickExitSettings()
     {
