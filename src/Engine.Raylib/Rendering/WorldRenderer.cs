@@ -7,7 +7,8 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a world's render list with Raylib: images as textured quads through the world matrices (so rotation
-/// and flips work), nine-slice and fills, labels through the text renderer, masks as scissor rectangles.
+/// and flips work), nine-slice and fills, labels through the text renderer, masks as scissor rectangles, and
+/// rounded outlines (the focus ring) through the same nine-slice path.
 /// </summary>
 public sealed partial class WorldRenderer : IDisposable
 {
@@ -41,6 +42,12 @@ public sealed partial class WorldRenderer : IDisposable
         foreach (var item in list.items)
         {
             ApplyClip(item);
+            if (item.isOutline)
+            {
+                DrawOutline(item);
+                drawnItems++;
+                continue;
+            }
             switch (item.graphic)
             {
                 case Image image: DrawImage(image, item); break;
@@ -117,6 +124,20 @@ public sealed partial class WorldRenderer : IDisposable
                 Quad(r, src, m, c, tw, th);
                 break;
         }
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A rounded outline (the focus ring): the shapes' outline sprite, nine-sliced over the item's rectangle.</summary>
+    private void DrawOutline(in DrawItem item)
+    {
+        var o = item.outline;
+        var color = o.color.WithAlpha(o.color.a * item.groupAlpha);
+        if (color.a <= 0.001f) return;
+        var sprite = ShapeSprites.RoundedOutline(o.cornerRadius, o.thickness);
+        var gpu = Upload(sprite.texture);
+        if (gpu is null) return;
+        Rlgl.SetTexture(gpu.texture.Id);
+        DrawSliced(sprite, item.localRect, item.localToWorld, ToRl(color), gpu.texture.Width, gpu.texture.Height, 1f);
         Rlgl.SetTexture(0);
     }
 
