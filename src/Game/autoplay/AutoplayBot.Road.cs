@@ -95,14 +95,23 @@ public sealed partial class AutoplayBot
             yield return Seconds(0.8f);
             Reach("login-credentials");
             var form = _road.loginForm ?? ("", "");
-            yield return TypeInto(Control(ObjectNames.LOGIN_USERNAME, ObjectNames.LOGIN_CREDENTIALS_DIALOG), form.name);
-            yield return TypeInto(Control(ObjectNames.LOGIN_PASSWORD, ObjectNames.LOGIN_CREDENTIALS_DIALOG), form.password);
+            yield return TypeInto(Control(ObjectNames.LOGIN_USERNAME, ObjectNames.LOGIN_CREDENTIALS_DIALOG), form.name, ObjectNames.LOGIN_USERNAME);
+            yield return TypeInto(Control(ObjectNames.LOGIN_PASSWORD, ObjectNames.LOGIN_CREDENTIALS_DIALOG), form.password, ObjectNames.LOGIN_PASSWORD);
             input.TapKey(Key.Enter);
             yield return null;
-            // The attempt shows its waiting panel for a second at least; a refused one comes back to this card.
-            yield return Seconds(1.5f);
-            yield return UntilLeftOr(() => !Shown(ObjectNames.LOGIN_LOADING));
-            if (sceneName == LoginScene.NAME && Shown(ObjectNames.LOGIN_CREDENTIALS_DIALOG) && Shown(ObjectNames.LOGIN_FEEDBACK))
+            // The attempt waits on the server in real time and shows its waiting panel for a second at least;
+            // a refused one comes back to this card with a message, an accepted one leaves for the title.
+            yield return Seconds(1.2f);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            float idleSince = now;
+            while (sceneName == LoginScene.NAME && !Shown(ObjectNames.LOGIN_FEEDBACK) && clock.Elapsed.TotalSeconds < BOOT_REAL_SECONDS)
+            {
+                if (Shown(ObjectNames.LOGIN_LOADING)) idleSince = now;
+                // Accepted, the card shrinks and the title opens within a second; still here, the user was not confirmed.
+                else if (now - idleSince > 3f) Stuck("the login was accepted but the user was not confirmed");
+                yield return null;
+            }
+            if (sceneName == LoginScene.NAME && Shown(ObjectNames.LOGIN_FEEDBACK))
                 Stuck("the login form refused the credentials: " + ControlFinder.TextOf(Control(ObjectNames.LOGIN_FEEDBACK)));
             yield break;
         }
@@ -156,7 +165,7 @@ public sealed partial class AutoplayBot
         {
             yield return Seconds(1f);
             Reach("avatar-name");
-            yield return TypeInto(Control(ObjectNames.USERNAME_FIELD), _road.playerName);
+            yield return TypeInto(Control(ObjectNames.USERNAME_FIELD), _road.playerName, ObjectNames.USERNAME_FIELD);
             yield return Click(Control(ObjectNames.USERNAME_CONFIRM));
             yield return UntilLeftOr(() => false);
             yield break;
@@ -199,9 +208,9 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>Clicks a text field and types into it, a few characters a frame, after clearing what it holds.</summary>
-    private IEnumerator TypeInto(GameObject? field, string text)
+    private IEnumerator TypeInto(GameObject? field, string text, string name)
     {
-        if (field is null) Stuck("a text field is missing");
+        if (field is null) Stuck($"the text field '{name}' is missing on the {sceneName} screen");
         yield return Click(field);
         if (field!.GetComponent<InputField>() is { text.Length: > 0 })
         {
