@@ -29,6 +29,7 @@ public static class PostViewBuilder
         root.transform.Stretch();
         root.AddComponent<Image>().color = s_dim;
         root.SetActive(false);
+        root.AddComponent<FocusScope>();
         view.singlePostView = root;
         var card = Ui.Card(root.transform, "Post Card", CARD_LEFT, CARD_TOP, CARD_WIDTH, CARD_HEIGHT).transform;
 

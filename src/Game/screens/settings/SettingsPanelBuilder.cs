@@ -27,6 +27,7 @@ public static class SettingsPanelBuilder
         // Built closed: the controller fills its bars each time the panel opens.
         root.SetActive(false);
         root.transform.Stretch();
+        root.AddComponent<FocusScope>();
         var backdrop = root.AddComponent<Image>();
         backdrop.color = new Color(0.12f, 0.18f, 0.23f, 0f);
 

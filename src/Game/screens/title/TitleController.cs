@@ -28,8 +28,8 @@ public sealed class TitleController : Component
     public TitleTween tween = null!;
     public Label continueDetail = null!;
     public RectTransform creditsButton = null!;
-    public RectTransform startOverContainer = null!;
-    public RectTransform startOverNo = null!;
+    public LoginButton startOverYes = null!;
+    public LoginButton startOverNo = null!;
 
     /// <summary>Where the Credits button sits with and without the Continue button above it.</summary>
     public float creditsTopWithContinue, creditsTopAlone;
@@ -135,41 +135,28 @@ public sealed class TitleController : Component
 
     private bool _isAnswered;
 
-    /// <summary>Yes: the dialog shrinks, the title leaves, and a new game starts.</summary>
-    public void OnYesNew(RectTransform button)
+    /// <summary>Yes: the dialog shrinks, the title leaves, and a new game starts. Only the first answer counts.</summary>
+    public void OnYesNew()
     {
         if (_isAnswered) return;
         _isAnswered = true;
-        DialogClick(button)
-            .Insert(0.15f, startOverContainer.DOScale(0f, 0.15f))
-            .Insert(0.15f, tween.EndScene())
-            .AppendCallback(NewGame);
+        startOverYes.endScene = tween.EndScene;
+        startOverYes.onYesNew = NewGame;
+        startOverYes.onPointerClickYesNew();
     }
 
     /// <summary>No: the dialog shrinks away and the menu is usable again.</summary>
-    public void OnNoNew(RectTransform button)
+    public void OnNoNew()
     {
         if (_isAnswered) return;
         _isAnswered = true;
-        DialogClick(button)
-            .Insert(0.15f, startOverContainer.DOScale(0f, 0.15f))
-            .AppendCallback(() =>
-            {
-                startOverDialog.SetActive(false);
-                _isAnswered = false;
-                tween.buttonInteractable = true;
-                foreach (var b in mainMenuCanvas.GetComponentsInChildren<TitleButton>()) b.ResetLook();
-            });
-    }
-
-    private static Sequence DialogClick(RectTransform button)
-    {
-        GameSounds.Click();
-        button.DOKill();
-        return Animate.Sequence()
-            .Append(button.DOScale(0.7f, 0.1f))
-            .Append(button.DOScale(1.2f, 0.1f))
-            .Append(button.DOScale(1f, 0.1f));
+        startOverNo.onNoNew = () =>
+        {
+            _isAnswered = false;
+            tween.buttonInteractable = true;
+            foreach (var b in mainMenuCanvas.GetComponentsInChildren<TitleButton>()) b.ResetLook();
+        };
+        startOverNo.onPointerClickNoNew();
     }
 
     // ----- the keyboard -----
@@ -179,7 +166,7 @@ public sealed class TitleController : Component
         if (!world.input.GetKeyDown(Key.Escape)) return;
         // Escape closes whatever sits on top: the settings, the start-over question, the credits.
         if (tween.settingsMenu.activeSelf) tween.onPointerClickExitSettings();
-        else if (startOverDialog.activeSelf) OnNoNew(startOverNo);
+        else if (startOverDialog.activeSelf) OnNoNew();
         else if (creditsCanvas.activeSelf) BackToTitle();
     }
 }

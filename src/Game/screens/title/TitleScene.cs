@@ -95,6 +95,7 @@ public static class TitleScene
         // ----- credits -----
         var creditsCanvas = new GameObject(ObjectNames.CREDITS_CANVAS, r);
         creditsCanvas.transform.Stretch();
+        creditsCanvas.AddComponent<FocusScope>();
         var card = Ui.Card(creditsCanvas.transform, "Credits Card", 240, 110, 800, 470).transform;
         Ui.Text(card, "Credits Heading", "Credits", 40, 32, 500, 40, 28, FontWeight.Bold);
         Ui.Text(card, "Credits Text", string.Join("\n\n", CREDITS), 40, 92, 720, 290, 16);
@@ -116,15 +117,24 @@ public static class TitleScene
         dialog.transform.Stretch();
         dialog.AddComponent<Image>().color = new Color(0.12f, 0.18f, 0.23f, 0f);
         var holder = new GameObject("Start Over Holder", dialog.transform);
-        var box = SettingsPanelBuilder.Centred(holder, 520, 250, "Start Over Card");
+        holder.transform.Stretch();
+        holder.transform.pivot = new Vector2(0.5f, 0.5f);
+        var body = new GameObject("Start Over Body", holder.transform);
+        var box = SettingsPanelBuilder.Centred(body, 520, 250, "Start Over Card");
         Ui.Text(box, "Start Over Heading", "Start a new game?", 36, 30, 450, 36, 24, FontWeight.Bold);
         Ui.Text(box, "Start Over Text", "Your saved game will be replaced by the new one. This can't be undone.", 36, 78, 450, 50, 16, color: Palette.secondaryInk);
         var no = Ui.Button(box, ObjectNames.START_OVER_NO, "Keep my game", 36, 170, 200, 48, Palette.slate);
         var yes = Ui.Button(box, ObjectNames.START_OVER_YES, "Start over", 284, 170, 200, 48, Palette.indigo);
-        dialog.AddComponent(new TitlescreenDialogTween { container = holder.transform });
-        yes.onClick.AddListener(() => controller.OnYesNew(yes.rectTransform));
-        no.onClick.AddListener(() => controller.OnNoNew(no.rectTransform));
         dialog.SetActive(false);
+        // Added while closed, so that each grows in only when the question is asked.
+        dialog.AddComponent(new TitlescreenDialogTween { container = holder.transform });
+        dialog.AddComponent<FocusScope>();
+        body.AddComponent<LoginTween>();
+        var yesAnswer = yes.gameObject.AddComponent<LoginButton>();
+        var noAnswer = no.gameObject.AddComponent<LoginButton>();
+        noAnswer.dialog = dialog;
+        yes.onClick.AddListener(controller.OnYesNew);
+        no.onClick.AddListener(controller.OnNoNew);
 
         // ----- loading line and logos -----
         var loading = new GameObject(ObjectNames.TITLE_LOADING, r);
@@ -175,8 +185,8 @@ public static class TitleScene
         controller.loadingOverlay = loading;
         controller.logosOverlay = logos;
         controller.startOverDialog = dialog;
-        controller.startOverContainer = holder.transform;
-        controller.startOverNo = no.rectTransform;
+        controller.startOverYes = yesAnswer;
+        controller.startOverNo = noAnswer;
         controller.newGameButton = newGame.gameObject;
     }
 
