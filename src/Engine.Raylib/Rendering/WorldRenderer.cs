@@ -15,6 +15,7 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly RenderList _list = new();
     private CanvasViewport _viewport;
     private Rect? _scissor;
+    private Rect _canvas;
 
     public Color letterboxColor = Color.Hex("#D9DFE6");
     public Color backgroundColor = Color.Hex("#EEF2F7");
@@ -38,6 +39,8 @@ public sealed partial class WorldRenderer : IDisposable
             (int)MathF.Ceiling(world.canvasSize.Y * _viewport.scale), ToRl(backgroundColor));
         Rlgl.DisableBackfaceCulling();
         _scissor = null;
+        // Nothing is drawn outside the canvas: a shape that reaches past its edge would show in the letterbox bars.
+        _canvas = new Rect(0f, 0f, world.canvasSize.X, world.canvasSize.Y);
         drawnItems = 0;
         foreach (var item in list.items)
         {
@@ -61,16 +64,23 @@ public sealed partial class WorldRenderer : IDisposable
 
     private void ApplyClip(in DrawItem item)
     {
-        Rect? wanted = item.hasClip ? item.clip : null;
+        Rect wanted = item.hasClip ? Intersect(item.clip, _canvas) : _canvas;
         if (wanted == _scissor) return;
         if (_scissor is not null) RL.EndScissorMode();
         _scissor = wanted;
-        if (wanted is { } c)
         {
+            var c = wanted;
             var tl = _viewport.ToScreen(new Vector2(c.xMin, c.yMax));
             var br = _viewport.ToScreen(new Vector2(c.xMax, c.yMin));
             RL.BeginScissorMode((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y), (int)MathF.Ceiling(br.X - tl.X), (int)MathF.Ceiling(br.Y - tl.Y));
         }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float xMin = MathF.Max(a.xMin, b.xMin), yMin = MathF.Max(a.yMin, b.yMin);
+        float xMax = MathF.Min(a.xMax, b.xMax), yMax = MathF.Min(a.yMax, b.yMax);
+        return new Rect(xMin, yMin, MathF.Max(0f, xMax - xMin), MathF.Max(0f, yMax - yMin));
     }
 
     private static Color FinalColor(Graphic g, in DrawItem item)

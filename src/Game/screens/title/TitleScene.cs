@@ -90,6 +90,8 @@ public static class TitleScene
         var settingsClick = settingsButton.gameObject.AddComponent<Button>();
         settingsClick.targetGraphic = settingsButton;
         settingsClick.tintTargetGraphic = false;
+        // The keyboard meets the menu first, the settings after it.
+        settingsClick.navigationOrder = 1;
         settingsButton.rectTransform.localScale = new Vector3(0f, 0f, 1f);
 
         // ----- credits -----
