@@ -6,7 +6,7 @@ namespace Feedkeeper.App;
 /// <summary>Registers the game's scenes and services in a fresh world, and hands the game's record out at the end.</summary>
 public static class GameBootstrap
 {
-    public const string DefaultFirstScene = LaunchScene.NAME;
+    public const string DefaultFirstScene = LoginScene.NAME;
 
     public static void Configure(World world, ProgramOptions options)
     {
@@ -26,8 +26,11 @@ public static class GameBootstrap
         GameScenes.Register(world, launch);
     }
 
-    /// <summary>The first scene to open: the one named, else the feed for a new game, else the default.</summary>
-    public static string FirstScene(ProgramOptions options) => options.scene ?? (options.newGame || options.autoplay ? FeedScene.NAME : DefaultFirstScene);
+    /// <summary>The first scene to open: the one named, else the feed for a new game, else the login.</summary>
+    public static string FirstScene(ProgramOptions options) => options.scene ?? (options.newGame ? FeedScene.NAME : DefaultFirstScene);
+
+    /// <summary>What the autoplay bot does on the road to the feed.</summary>
+    public static AutoplayRoad Road(ProgramOptions options) => new() { loginForm = options.loginForm, topicIndex = options.topic };
 
     /// <summary>Writes what the autoplay bot did when asked to; false (with the reason on standard error) when it cannot.</summary>
     public static bool WriteAutoplayRecord(AutoplayBot bot, ProgramOptions options)

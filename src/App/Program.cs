@@ -55,13 +55,8 @@ public static class Program
         AutoplayBot? bot = null;
         if (options.autoplay)
         {
-            if (options.scene is not null && options.scene != FeedScene.NAME)
-            {
-                Console.Error.WriteLine("The autoplay bot plays the feed scene; leave out --scene or name the feed.");
-                return 2;
-            }
             // Seeded runs replay the bot's choices too; otherwise it varies like the game.
-            bot = new AutoplayBot(world, options.strategy, options.seed ?? Environment.TickCount);
+            bot = new AutoplayBot(world, options.strategy, options.seed ?? Environment.TickCount, GameBootstrap.Road(options));
         }
         // Ctrl-C or SIGTERM ends the run as closing the window does, so the game in progress is saved.
         using var signals = QuitSignals.Register(world);
@@ -114,6 +109,16 @@ public static class Program
         RaylibWindowHost host;
         // Interactive play leaves a still screen alone; counted, pictured and autoplayed runs step every frame.
         bool idle = options.frames is null && options.screenshot is null && bot is null;
+        ScreenTour? tour = null;
+        if (options.tour is not null)
+        {
+            try { tour = new ScreenTour(options.tour); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"The tour folder '{options.tour}' cannot be used: {e.Message}");
+                return 2;
+            }
+        }
         try { host = new RaylibWindowHost(world, options.width, options.height, "Feedkeeper", fonts, idleWhenStill: idle); }
         catch (Exception e)
         {
@@ -137,6 +142,7 @@ public static class Program
                     host.UpdateAndSubmit(FixedStep);
                     host.Present();
                     frame++;
+                    if (tour is not null && !tour.Picture(host, bot.TakeNewlyReached())) return 1;
                     if (options.frames is not null && frame >= options.frames)
                     {
                         if (options.screenshot is not null) host.SaveScreenshot(options.screenshot);

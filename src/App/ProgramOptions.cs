@@ -25,6 +25,10 @@ public sealed class ProgramOptions
     public float timeScale = 1f;
     /// <summary>A user to log in during the boot: name and password.</summary>
     public (string name, string password)? login;
+    /// <summary>Credentials the autoplay bot types into the login card itself.</summary>
+    public (string name, string password)? loginForm;
+    /// <summary>Where an autoplayed run in a window saves a picture of every screen and dialog it reaches.</summary>
+    public string? tour;
     /// <summary>The folder holding WebConfig.json; null for the content folder.</summary>
     public string? webConfig;
     /// <summary>Routine lines (saves, analytics, web traffic) reach the console too, not only the log file.</summary>
@@ -42,14 +46,17 @@ public sealed class ProgramOptions
           --scene NAME         open the named scene first (for development and tests)
           --seed N             seed the random generator (tests and tools only)
           --size WxH           window size (default 1280x720)
-          --new-game           start a new game (with --scene feed: straight in the feed)
+          --new-game           start a new game straight in the feed (for tools and tests)
           --topic N            the topic of that new game (0, 1 or 2; default: the designers' topic)
           --dump FILE          write the live game record as JSON when the program ends
-          --autoplay           let a bot play a new game through the screens (with --headless: to its end, then exit)
+          --autoplay           let a bot play a new game from the first screen through the real controls
+                               (with --headless: to its end, then exit)
           --strategy NAME      the bot's way of playing: diligent (default), passive, random or reporter
           --autoplay-record FILE  write what the bot did and saw as JSON when it stops
           --time-scale X       run game time X times as fast as the frames (0.1 to 20; default 1)
           --login NAME PASSWORD  log this user in with the publisher's web API during the boot
+          --login-form NAME PASSWORD  the autoplay bot types these into the login card instead
+          --tour DIR           with --autoplay in a window: save NN-name.png of every screen and dialog reached
           --web-config DIR     read WebConfig.json from DIR instead of the content folder
           --verbose            also show routine lines (saves, analytics, web traffic) on the console;
                                every line goes to feedkeeper.log in the player's data folder
@@ -121,6 +128,14 @@ public sealed class ProgramOptions
                     o.login = (name, args[++i]);
                     break;
                 }
+                case "--login-form":
+                {
+                    string name = Next();
+                    if (i + 1 >= args.Count) throw new ArgumentException("The option --login-form needs a user name and a password.");
+                    o.loginForm = (name, args[++i]);
+                    break;
+                }
+                case "--tour": o.tour = Next(); break;
                 case "--web-config": o.webConfig = Next(); break;
                 case "--verbose": o.verbose = true; break;
                 case "--check-content":
@@ -131,6 +146,9 @@ public sealed class ProgramOptions
                 default: o.rest.Add(a); break;
             }
         }
+        if (o.tour is not null && !o.autoplay) throw new ArgumentException("The option --tour needs --autoplay: the bot walks the screens it pictures.");
+        if (o.tour is not null && o.headless) throw new ArgumentException("The option --tour needs a window; leave out --headless.");
+        if (o.loginForm is not null && o.login is not null) throw new ArgumentException("Give either --login or --login-form, not both.");
         return o;
     }
 }

@@ -8,6 +8,10 @@ public static class GameScenes
         world.scenes.Register(GalleryScene.NAME, GalleryScene.Build);
         world.scenes.Register(ManagersScene.NAME, scene => ManagersScene.Build(scene, launch));
         world.scenes.Register(FeedScene.NAME, FeedScene.Build);
-        world.scenes.Register(LaunchScene.NAME, LaunchScene.Build);
+        world.scenes.Register(AvatarScene.NAME, AvatarScene.Build);
+        world.scenes.Register(TopicScene.NAME, TopicScene.Build);
+        world.scenes.Register(LoginScene.NAME, LoginScene.Build);
+        world.scenes.Register(RulesScene.NAME, RulesScene.Build);
+        world.scenes.Register(TitleScene.NAME, TitleScene.Build);
     }
 }

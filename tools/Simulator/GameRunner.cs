@@ -35,7 +35,7 @@ public sealed class GameRunner
         if (start.FileName == "dotnet") start.ArgumentList.Add(_program);
         foreach (var a in new[]
         {
-            "--headless", "--autoplay", "--strategy", strategy.Name(), "--topic", topic.ToString(CultureInfo.InvariantCulture),
+            "--headless", "--autoplay", "--new-game", "--strategy", strategy.Name(), "--topic", topic.ToString(CultureInfo.InvariantCulture),
             "--seed", seed.ToString(CultureInfo.InvariantCulture), "--time-scale", _timeScale.ToString(CultureInfo.InvariantCulture),
             "--autoplay-record", botFile, "--dump", recordFile,
         }) start.ArgumentList.Add(a);

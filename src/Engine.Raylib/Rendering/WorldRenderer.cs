@@ -7,13 +7,15 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a world's render list with Raylib: images as textured quads through the world matrices (so rotation
-/// and flips work), nine-slice and fills, labels through the text renderer, masks as scissor rectangles.
+/// and flips work), nine-slice and fills, labels through the text renderer, masks as scissor rectangles, and
+/// rounded outlines (the focus ring) through the same nine-slice path.
 /// </summary>
 public sealed partial class WorldRenderer : IDisposable
 {
     private readonly RenderList _list = new();
     private CanvasViewport _viewport;
     private Rect? _scissor;
+    private Rect _canvas;
 
     public Color letterboxColor = Color.Hex("#D9DFE6");
     public Color backgroundColor = Color.Hex("#EEF2F7");
@@ -37,10 +39,18 @@ public sealed partial class WorldRenderer : IDisposable
             (int)MathF.Ceiling(world.canvasSize.Y * _viewport.scale), ToRl(backgroundColor));
         Rlgl.DisableBackfaceCulling();
         _scissor = null;
+        // Nothing is drawn outside the canvas: a shape that reaches past its edge would show in the letterbox bars.
+        _canvas = new Rect(0f, 0f, world.canvasSize.X, world.canvasSize.Y);
         drawnItems = 0;
         foreach (var item in list.items)
         {
             ApplyClip(item);
+            if (item.isOutline)
+            {
+                DrawOutline(item);
+                drawnItems++;
+                continue;
+            }
             switch (item.graphic)
             {
                 case Image image: DrawImage(image, item); break;
@@ -54,16 +64,23 @@ public sealed partial class WorldRenderer : IDisposable
 
     private void ApplyClip(in DrawItem item)
     {
-        Rect? wanted = item.hasClip ? item.clip : null;
+        Rect wanted = item.hasClip ? Intersect(item.clip, _canvas) : _canvas;
         if (wanted == _scissor) return;
         if (_scissor is not null) RL.EndScissorMode();
         _scissor = wanted;
-        if (wanted is { } c)
         {
+            var c = wanted;
             var tl = _viewport.ToScreen(new Vector2(c.xMin, c.yMax));
             var br = _viewport.ToScreen(new Vector2(c.xMax, c.yMin));
             RL.BeginScissorMode((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y), (int)MathF.Ceiling(br.X - tl.X), (int)MathF.Ceiling(br.Y - tl.Y));
         }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float xMin = MathF.Max(a.xMin, b.xMin), yMin = MathF.Max(a.yMin, b.yMin);
+        float xMax = MathF.Min(a.xMax, b.xMax), yMax = MathF.Min(a.yMax, b.yMax);
+        return new Rect(xMin, yMin, MathF.Max(0f, xMax - xMin), MathF.Max(0f, yMax - yMin));
     }
 
     private static Color FinalColor(Graphic g, in DrawItem item)
@@ -117,6 +134,20 @@ public sealed partial class WorldRenderer : IDisposable
                 Quad(r, src, m, c, tw, th);
                 break;
         }
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A rounded outline (the focus ring): the shapes' outline sprite, nine-sliced over the item's rectangle.</summary>
+    private void DrawOutline(in DrawItem item)
+    {
+        var o = item.outline;
+        var color = o.color.WithAlpha(o.color.a * item.groupAlpha);
+        if (color.a <= 0.001f) return;
+        var sprite = ShapeSprites.RoundedOutline(o.cornerRadius, o.thickness);
+        var gpu = Upload(sprite.texture);
+        if (gpu is null) return;
+        Rlgl.SetTexture(gpu.texture.Id);
+        DrawSliced(sprite, item.localRect, item.localToWorld, ToRl(color), gpu.texture.Width, gpu.texture.Height, 1f);
         Rlgl.SetTexture(0);
     }
 

@@ -6,7 +6,8 @@ namespace Engine;
 /// Turns the frame's pointer input into events for the top-most graphic under it. Events go to the nearest
 /// object, from the hit upwards, that handles them. Enter and exit go to every object whose subtree the
 /// pointer entered or left. A press that moves past the drag threshold begins a drag; a click needs the
-/// release over the object that took the press.
+/// release over the object that took the press. A press also moves the keyboard focus to the control pressed, or
+/// clears it when it lands on none.
 /// </summary>
 public sealed class EventSystem
 {
@@ -47,7 +48,7 @@ public sealed class EventSystem
     /// <summary>The object under a canvas point that would receive the pointer, or null.</summary>
     public GameObject? RaycastObject(Vector2 point)
     {
-        _renderList.Build(_world);
+        _renderList.Build(_world, focusRing: false);
         return _renderList.Raycast(point)?.graphic.gameObject;
     }
 
@@ -55,7 +56,7 @@ public sealed class EventSystem
     {
         var input = _world.input;
         if (!enabled || !input.hasPointer) return;
-        _renderList.Build(_world);
+        _renderList.Build(_world, focusRing: false);
         var position = input.pointerPosition;
         var hit = _renderList.Raycast(position)?.graphic.gameObject;
         _data.delta = _hasLastPosition ? position - _lastPosition : Vector2.Zero;
@@ -117,8 +118,7 @@ public sealed class EventSystem
         }
         var down = FindHandlerObject<IPointerDownHandler>(hit);
         var click = FindHandlerObject<IPointerClickHandler>(hit);
-        var selectable = FindHandlerObject<ISelectHandler>(hit);
-        SetSelectedGameObject(selectable);
+        SetSelectedGameObject(PressedSelection(hit));
         if (down is not null)
             Each<IPointerDownHandler>(down, h => h.OnPointerDown(_data));
         _data.pointerPress = down ?? click;
@@ -167,6 +167,43 @@ public sealed class EventSystem
         _data.pointerDrag = null;
         _data.dragging = false;
         _data.eligibleForClick = false;
+    }
+
+    /// <summary>
+    /// What a press on an object focuses: the nearest control above it that can be focused, or whatever takes
+    /// selection there. A press on a disabled control, or on nothing that takes focus, clears it.
+    /// </summary>
+    private static GameObject? PressedSelection(GameObject hit)
+    {
+        for (var t = hit.transform; t is not null; t = t.parent)
+        {
+            foreach (var c in t.gameObject.components)
+            {
+                if (!c.isActiveAndEnabled) continue;
+                if (c is Selectable s) return s.focusable && s.IsInteractable() ? t.gameObject : null;
+                if (c is ISelectHandler) return t.gameObject;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A click from the keyboard: the object's click handlers are called as for a pointer click on its centre,
+    /// so they keep their own checks (a disabled button does not fire).
+    /// </summary>
+    internal void KeyboardClick(GameObject obj)
+    {
+        var data = new PointerEventData
+        {
+            position = obj.transform.worldRect.center,
+            pointerPress = obj,
+            pointerEnter = obj,
+            pointerCurrentRaycast = obj,
+            eligibleForClick = true,
+            clickCount = 1,
+        };
+        data.pressPosition = data.position;
+        Each<IPointerClickHandler>(obj, h => h.OnPointerClick(data));
     }
 
     private static GameObject? FindHandlerObject<T>(GameObject from) where T : class

@@ -9,12 +9,13 @@ namespace Engine;
 /// </summary>
 public readonly record struct DrawItemLook(
     Graphic graphic, Matrix3x2 localToWorld, Rect localRect, float groupAlpha, Rect clip, bool hasClip,
-    Color color, Color stateTint, ImageLook image, LabelLook label)
+    Color color, Color stateTint, ImageLook image, LabelLook label, OutlineLook outline)
 {
     public static DrawItemLook Of(in DrawItem item)
     {
         var g = item.graphic;
         return new(g, item.localToWorld, item.localRect, item.groupAlpha, item.hasClip ? item.clip : default, item.hasClip,
-            g.color, g.stateTint, g is Image image ? ImageLook.Of(image) : default, g is Label label ? LabelLook.Of(label) : default);
+            g.color, g.stateTint, g is Image image ? ImageLook.Of(image) : default, g is Label label ? LabelLook.Of(label) : default,
+            item.outline);
     }
 }

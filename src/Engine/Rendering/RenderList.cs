@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The active graphics of a world in drawing order: tree order within a layer, layers by sort order. The
-/// renderer draws it front to back; the pointer is tested against it back to front.
+/// The active graphics of a world in drawing order: tree order within a layer, layers by sort order, then the
+/// keyboard focus ring when it shows. The renderer draws it front to back; the pointer is tested against it
+/// back to front.
 /// </summary>
 public sealed class RenderList
 {
@@ -13,7 +14,10 @@ public sealed class RenderList
 
     public IReadOnlyList<DrawItem> items => _sorted;
 
-    public void Build(World world)
+    public void Build(World world) => Build(world, focusRing: true);
+
+    /// <summary>As above; the engine's own look-ups leave the focus ring out, as it neither takes the pointer nor decides focus.</summary>
+    internal void Build(World world, bool focusRing)
     {
         _items.Clear();
         _sorted.Clear();
@@ -21,6 +25,13 @@ public sealed class RenderList
         foreach (var scene in world.scenes.loadedScenes)
             foreach (var root in scene.rootList)
                 Visit(root, Matrix3x2.Identity, canvas, 1f, default, false, true, true, 0);
+        SortByLayer();
+        // The focus ring goes over everything, whatever layer its control is in.
+        if (focusRing && world.navigator.FocusRing(_sorted) is { } ring) _sorted.Add(ring);
+    }
+
+    private void SortByLayer()
+    {
         bool anyLayer = false;
         foreach (var item in _items) if (item.sortingOrder != 0) { anyLayer = true; break; }
         if (!anyLayer) { _sorted.AddRange(_items); return; }
@@ -88,7 +99,7 @@ public sealed class RenderList
         for (int i = _sorted.Count - 1; i >= 0; i--)
         {
             var item = _sorted[i];
-            if (!item.graphic.raycastTarget || !item.blocksRaycasts) continue;
+            if (item.isOutline || !item.graphic.raycastTarget || !item.blocksRaycasts) continue;
             if (item.hasClip && !item.clip.Contains(point)) continue;
             if (!Matrix3x2.Invert(item.localToWorld, out var inv)) continue;
             var local = Vector2.Transform(point, inv);

@@ -19,7 +19,10 @@ public static class ShapeSprites
         int size = 2 * r + 4;
         var px = Render(size, size, (x, y) => Coverage(RoundedBoxDistance(new Vector2(x, y), new Vector2(size / 2f), new Vector2(size / 2f - 1f), r)));
         float b = r + 1;
-        return new Sprite(Texture.FromPixels($"rounded-{radius}", size, size, px), border: new Vector4(b, b, b, b), name: $"rounded-{radius}", pixelsPerUnit: SUPERSAMPLE);
+        return new Sprite(Texture.FromPixels($"rounded-{radius}", size, size, px), border: new Vector4(b, b, b, b), name: $"rounded-{radius}", pixelsPerUnit: SUPERSAMPLE)
+        {
+            cornerRadius = radius,
+        };
     });
 
     /// <summary>A rounded box whose outline alone is drawn, for borders and focus rings.</summary>
@@ -34,7 +37,10 @@ public static class ShapeSprites
             return MathF.Min(Coverage(d), Coverage(-(d + t)));
         });
         float b = r + 1;
-        return new Sprite(Texture.FromPixels($"outline-{radius}-{thickness}", size, size, px), border: new Vector4(b, b, b, b), name: $"outline-{radius}", pixelsPerUnit: SUPERSAMPLE);
+        return new Sprite(Texture.FromPixels($"outline-{radius}-{thickness}", size, size, px), border: new Vector4(b, b, b, b), name: $"outline-{radius}", pixelsPerUnit: SUPERSAMPLE)
+        {
+            cornerRadius = radius,
+        };
     });
 
     /// <summary>A filled circle of the given diameter in canvas units.</summary>

@@ -22,6 +22,8 @@ public sealed class Sprite
     /// <summary>Texture pixels per canvas unit: 2 for pictures drawn at twice the size they are shown.</summary>
     public float pixelsPerUnit { get; }
     public bool hasBorder => border != Vector4.Zero;
+    /// <summary>The corner radius, in canvas units, of the rounded box this sprite draws; 0 when it is not one.</summary>
+    public float cornerRadius { get; init; }
 
     public override string ToString() => name;
 }

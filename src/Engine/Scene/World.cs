@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// One running game: its scenes, clock, input, pointer events, routines, tweens and resources.
-/// A frame is Update (scene loads, queued completions, input, Start/Update, routines, tweens, LateUpdate,
-/// layout, sound) followed, after drawing, by EndOfFrame (end-of-frame routines, deferred destruction).
+/// A frame is Update (scene loads, queued completions, pointer events, keyboard focus, Start/Update, routines,
+/// tweens, LateUpdate, layout, sound) followed, after drawing, by EndOfFrame (end-of-frame routines, deferred destruction).
 /// </summary>
 public sealed partial class World
 {
@@ -22,6 +22,7 @@ public sealed partial class World
         time = new FrameTime();
         input = new InputState();
         events = new EventSystem(this);
+        navigator = new KeyboardNavigator(this);
         resources = new Resources(contentFolder);
         InitializeServices();
         MakeCurrent();
@@ -40,6 +41,8 @@ public sealed partial class World
     public FrameTime time { get; }
     public InputState input { get; }
     public EventSystem events { get; }
+    /// <summary>Tab between controls, Space and Return on the focused one, and the focus ring.</summary>
+    public KeyboardNavigator navigator { get; }
     public Resources resources { get; }
 
     /// <summary>Where exceptions from components and listeners go; by default written to standard error.</summary>
@@ -65,6 +68,7 @@ public sealed partial class World
         scenes.ProcessPending();
         PumpMainThread();
         events.Process();
+        navigator.Process();
 
         CollectComponents();
         // Every new component starts before any Update of the frame, so an Update may rely on the others' Start.

@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>
 /// A choice among text options. A click opens a list of one button per option under the control (above it
 /// when there is no room below), drawn on top of everything; picking a row chooses it, a click anywhere else
-/// closes the list.
+/// closes the list. From the keyboard, Space or Return opens it, Tab walks its rows and Space or Return picks one.
 /// </summary>
 public class Dropdown : Selectable, IPointerClickHandler
 {
@@ -100,10 +100,14 @@ public class Dropdown : Selectable, IPointerClickHandler
         _blocker.transform.Stretch();
         _blocker.AddComponent<SortOrderOverride>().sortingOrder = LIST_SORT_ORDER - 1;
         _blocker.AddComponent<Image>().color = Color.white.WithAlpha(0f);
-        _blocker.AddComponent<Button>().onClick.AddListener(Hide);
+        var blockerButton = _blocker.AddComponent<Button>();
+        blockerButton.onClick.AddListener(Hide);
+        blockerButton.focusable = false;
 
         _list = NewRoot("Dropdown List");
         _list.AddComponent<SortOrderOverride>().sortingOrder = LIST_SORT_ORDER;
+        // Tab walks the rows while the list is open, not the screen under it.
+        _list.AddComponent<FocusScope>();
         var listImage = _list.AddComponent<Image>();
         listImage.color = listColor;
         listImage.sprite = listSprite;
@@ -147,13 +151,18 @@ public class Dropdown : Selectable, IPointerClickHandler
                 label.color = captionText.color;
             }
         }
+        // Opened from the focused control (by Space, Return or a click): the keys carry on from the chosen row.
+        if (hasFocus && _value >= 0 && _value < _items.Count) world.navigator.Focus(_items[_value]);
     }
 
     public void Hide()
     {
+        var selected = world.events.currentSelectedGameObject;
+        bool focusInList = _list is not null && selected is not null && selected.transform.IsChildOf(_list.transform);
         _items.Clear();
         DestroyPart(ref _list);
         DestroyPart(ref _blocker);
+        if (focusInList && isActiveAndEnabled) world.navigator.Focus(this);
     }
 
     private static void DestroyPart(ref GameObject? part)

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// A single-line text input. While focused it takes the frame's typed characters and editing keys: Backspace,
 /// Delete, Left/Right (Shift extends the selection), Home/End, Ctrl+A; Enter submits and ends the edit, Escape
-/// ends it keeping the text. Focus comes from a click (the event system's selection) or <see cref="ActivateInputField"/>.
+/// ends it keeping the text. Focus comes from a click or Tab (the event system's selection) or <see cref="ActivateInputField"/>;
+/// Tab takes it away again without typing anything.
 /// </summary>
 public class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointerClickHandler
 {

@@ -1,11 +1,14 @@
 namespace Engine;
 
 /// <summary>
-/// A control the pointer can use: tracks hover and press, respects its interactable flag and the opacity
-/// groups above it, and tints its target graphic by state.
+/// A control the pointer and the keyboard can use: tracks hover and press, respects its interactable flag and
+/// the opacity groups above it, tints its target graphic by state, and takes part in Tab navigation.
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>How long a press from the keyboard shows the pressed colour, in unscaled seconds.</summary>
+    public const float KEY_PRESS_TINT_SECONDS = 0.1f;
+
     public bool interactable = true;
     public Graphic? targetGraphic;
     public bool tintTargetGraphic = true;
@@ -14,8 +17,20 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>Whether Tab stops on it; off for click-catchers nobody would want to land on.</summary>
+    public bool focusable = true;
+    /// <summary>Tab visits lower numbers first; controls with equal numbers go in reading order.</summary>
+    public int navigationOrder;
+    /// <summary>The corner radius of the shape the focus ring follows; unset, it is read from the target graphic's rounded sprite.</summary>
+    public float? focusRingCornerRadius;
+
+    private float _keyPressTintUntil = float.NegativeInfinity;
+
     public bool isPointerInside { get; private set; }
     public bool isPointerDown { get; private set; }
+
+    /// <summary>Whether it holds the keyboard focus.</summary>
+    public bool hasFocus => world.events.currentSelectedGameObject == gameObject;
 
     /// <summary>Interactable itself and under no group that turns interaction off.</summary>
     public bool IsInteractable()
@@ -31,14 +46,21 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         return true;
     }
 
+    /// <summary>The graphic that shows the control's shape: the target graphic, or the first graphic on the object.</summary>
+    public Graphic? shapeGraphic => targetGraphic is { isDestroyed: false } t ? t : GetComponent<Graphic>();
+
     protected override void Awake() => targetGraphic ??= GetComponent<Graphic>();
 
     protected internal override void LateUpdate()
     {
         if (!tintTargetGraphic || targetGraphic is null) return;
-        var c = !IsInteractable() ? disabledColor : isPointerDown && isPointerInside ? pressedColor : isPointerInside ? highlightedColor : normalColor;
+        bool pressed = isPointerDown && isPointerInside || world.time.unscaledTime < _keyPressTintUntil;
+        var c = !IsInteractable() ? disabledColor : pressed ? pressedColor : isPointerInside ? highlightedColor : normalColor;
         targetGraphic.stateTint = c;
     }
+
+    /// <summary>Shows the pressed colour for a moment, as a key press has no pointer to hold it down.</summary>
+    internal void ShowKeyPress() => _keyPressTintUntil = world.time.unscaledTime + KEY_PRESS_TINT_SECONDS;
 
     public virtual void OnPointerEnter(PointerEventData e) => isPointerInside = true;
     public virtual void OnPointerExit(PointerEventData e) => isPointerInside = false;
@@ -49,5 +71,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     {
         isPointerInside = false;
         isPointerDown = false;
+        _keyPressTintUntil = float.NegativeInfinity;
+        // A control that is gone cannot keep the keyboard.
+        if (world.events.currentSelectedGameObject == gameObject) world.events.SetSelectedGameObject(null);
     }
 }

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// A value between a minimum and a maximum, shown by a fill and a handle placed by their anchors; pressing or
-/// dragging on the slider sets the value from the pointer.
+/// dragging on the slider sets the value from the pointer; while focused, the arrow keys step it.
 /// </summary>
 public class Slider : Selectable, IDragHandler
 {
@@ -111,6 +111,25 @@ public class Slider : Selectable, IDragHandler
             handleRect.anchorMax = With(max, axis, at);
         }
     }
+
+    /// <summary>How far one arrow key moves the value: a tenth of the range, or 1 for whole numbers.</summary>
+    public float keyboardStep => _wholeNumbers ? 1f : MathF.Abs(_maxValue - _minValue) / 10f;
+
+    /// <summary>
+    /// Moves the value one step for an arrow key pressed this frame along the slider (Left/Right, or Up/Down when
+    /// vertical), in the direction the handle would move on screen.
+    /// </summary>
+    internal void MoveByArrowKeys(InputState input)
+    {
+        if (!MayUsePointer()) return;
+        int toward = axis == 0 ? Arrow(input, Key.Right, Key.Left) : Arrow(input, Key.Up, Key.Down);
+        if (toward == 0) return;
+        if (reversed) toward = -toward;
+        value = _value + toward * MathF.Sign(_maxValue - _minValue) * keyboardStep;
+    }
+
+    private static int Arrow(InputState input, Key forward, Key back) =>
+        (input.GetKeyDown(forward) ? 1 : 0) - (input.GetKeyDown(back) ? 1 : 0);
 
     private static Vector2 With(Vector2 v, int axis, float x) => axis == 0 ? v with { X = x } : v with { Y = x };
     private static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;

@@ -51,6 +51,7 @@ public sealed partial class AutoplayBot
 
     private IEnumerator Play()
     {
+        yield return Road();
         var started = new Ref<bool>();
         yield return UntilStarted(started);
         if (!started.value) Stuck("the feed did not start");
@@ -65,42 +66,50 @@ public sealed partial class AutoplayBot
             if (RanOutWithoutPanels()) yield break;
             if (Shown(ObjectNames.HOWTO_PROMPT))
             {
+                yield return Arrive("tips");
                 yield return Click(Control(_brain.acceptsTips ? ObjectNames.HOWTO_YES : ObjectNames.HOWTO_NO, ObjectNames.HOWTO_PROMPT));
                 continue;
             }
             if (Shown(ObjectNames.TUTORIAL_POPUP))
             {
+                yield return Arrive("tutorial");
                 yield return Click(Control(ObjectNames.TUTORIAL_POPUP_CLOSE, ObjectNames.TUTORIAL_POPUP));
                 continue;
             }
             if (Shown(ObjectNames.POPUP))
             {
+                yield return Arrive("popup");
                 yield return Click(Control(ObjectNames.POPUP_CLOSE, ObjectNames.POPUP));
                 continue;
             }
             if (Shown(ObjectNames.RETRY_COMPLETE_DIALOG))
             {
+                yield return Arrive("retry");
                 if (++_retries > MAX_RETRIES) Stuck("completing the game failed after every retry");
                 yield return Click(Control(ObjectNames.RETRY_BUTTON, ObjectNames.RETRY_COMPLETE_DIALOG));
                 continue;
             }
             if (Shown(ObjectNames.END_GAME_OVERLAY))
             {
+                yield return Arrive("game-over");
                 yield return AnswerGameOver();
                 continue;
             }
             if (Shown(ObjectNames.LEVEL_UP))
             {
+                yield return Arrive("level-up");
                 yield return Click(Control(ObjectNames.LEVEL_UP_CLOSE, ObjectNames.LEVEL_UP));
                 continue;
             }
             if (Shown(ObjectNames.END_OF_DAY))
             {
+                yield return Arrive("recap");
                 yield return Click(Control(ObjectNames.RECAP_CLOSE, ObjectNames.END_OF_DAY));
                 continue;
             }
             if (Shown(ObjectNames.REPORT_FEEDBACK))
             {
+                yield return Arrive("report-feedback");
                 yield return Click(Control(ObjectNames.REPORT_CLOSE, ObjectNames.REPORT_FEEDBACK));
                 continue;
             }
@@ -111,9 +120,11 @@ public sealed partial class AutoplayBot
             }
             if (Shown(ObjectNames.NEW_POST_PICKER))
             {
+                yield return Arrive("new-post");
                 yield return Pick();
                 continue;
             }
+            yield return Arrive("feed");
             yield return Move(_brain.NextMove(Look()));
         }
     }

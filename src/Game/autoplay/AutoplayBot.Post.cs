@@ -10,6 +10,7 @@ public sealed partial class AutoplayBot
     {
         var opened = new Ref<bool>();
         yield return Until(() => Shown(POST_VIEW), VIEW_TIMEOUT, opened);
+        if (opened.value) yield return Arrive("post");
         var s = state!;
         var look = new PostSituation
         {

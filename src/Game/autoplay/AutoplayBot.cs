@@ -30,8 +30,15 @@ public sealed partial class AutoplayBot
     public bool isFinished { get; private set; }
     public AutoplayStrategy strategy { get; }
 
-    public AutoplayBot(World world, AutoplayStrategy strategy, int seed)
+    private readonly AutoplayRoad _road;
+    // The road's own choices draw from a generator of their own, so the feed's play stays as it was for a seed.
+    private readonly Random _choices;
+    private int? _avatarChoice, _topicChoice;
+
+    public AutoplayBot(World world, AutoplayStrategy strategy, int seed, AutoplayRoad? road = null)
     {
+        _road = road ?? new AutoplayRoad();
+        _choices = new Random(seed);
         _world = world;
         _find = new ControlFinder(world);
         this.strategy = strategy;

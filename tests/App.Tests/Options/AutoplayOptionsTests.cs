@@ -12,7 +12,7 @@ public class AutoplayOptionsTests
         Assert.True(o.autoplay);
         Assert.Equal(strategy, o.strategy);
         Assert.Equal(timeScale, o.timeScale);
-        Assert.Equal(FeedScene.NAME, GameBootstrap.FirstScene(o));
+        Assert.Equal(LoginScene.NAME, GameBootstrap.FirstScene(o));
     }
 
     [Theory]

@@ -84,6 +84,12 @@ public sealed class Parameters
         return string.Format(CultureInfo.InvariantCulture, "<sprite=\"icon_tags\" index={0}><color=#{1}>{2}</color>", i, rgb, tag.description);
     }
 
+    /// <summary>
+    /// The one record every screen of <paramref name="world"/> reads, loaded on first use and kept for the whole
+    /// run, so a change made on one screen (the developer panel's) is seen by the next.
+    /// </summary>
+    public static Parameters Of(World world) => world.singletons.Get<Parameters>() ?? world.singletons.Register(Load(world.resources));
+
     /// <summary>The shipped record from the content folder.</summary>
     public static Parameters Load(Resources resources)
     {

@@ -4,7 +4,8 @@ using Engine;
 public sealed partial class GameplayController
 {
     // ----- the views around the feed -----
-    public SinglePostController? singlePostController;
+    public PostView? postView;
+    public SinglePostController? singlePostController => postView?.controller;
     public NewPostController? newPostController;
 
     private int _nActionsRunning;

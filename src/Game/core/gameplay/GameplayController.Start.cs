@@ -110,6 +110,8 @@ public sealed partial class GameplayController
     private void RestoreSave(PersistedState saved)
     {
         StateManager.S.state = saved;
+        // The player's latest volume setting on this computer wins over the one the save carries.
+        if (SaveManager.S.preferences is { } store) SoundSettings.Apply(store, saved);
         model.Restore(saved);
         GameSounds.PlayMusic(state.trackIndex);
         SyncEntries();

@@ -44,8 +44,9 @@ public sealed partial class GameplayController : Component
 
     // ----- time dials and action buttons -----
     public ActionBarView actionBarView = null!;
-    public WheelController addCommentWheel = null!;
-    public WheelController reportWheel = null!;
+    // The feed scene always builds the post view before the first tick.
+    public WheelController addCommentWheel => postView!.addCommentWheel;
+    public WheelController reportWheel => postView!.reportWheel;
 
     public WheelController waitWheel => actionBarView.waitWheel;
     public WheelController newPostWheel => actionBarView.newPostWheel;
@@ -62,6 +63,9 @@ public sealed partial class GameplayController : Component
     public Template featureItemPrefab = null!;
     public GameObject feedView = null!;
     public GameObject lockOverlay = null!;
+
+    /// <summary>The feed's settings panel, opened from the sidebar.</summary>
+    public GameObject settingsMenu = null!;
 
     // ----- other views -----
     public Template? tutorialPrefab;

@@ -47,6 +47,8 @@ public static class ManagersScene
         root.AddComponent<SessionManager>();
         var stateManager = root.AddComponent<StateManager>();
         stateManager.state = DesignerDefaults();
+        // The volumes this computer remembers apply to a fresh record too.
+        SoundSettings.Apply(preferences, stateManager.state);
 
         var web = new GameObject("Web", root);
         var analytics = (Analytics)web.AddComponent(new Analytics { client = launch?.analyticsClient });

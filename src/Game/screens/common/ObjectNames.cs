@@ -1,10 +1,10 @@
 using System.Globalization;
 
 /// <summary>
-/// The names the feed scene's builders give the objects that the autoplay bot and the tests look for: one place,
+/// The names the scenes' builders give the objects that the autoplay bot and the tests look for: one place,
 /// so that a renamed control cannot leave a lookup behind.
 /// </summary>
-public static class ObjectNames
+public static partial class ObjectNames
 {
     // ----- feed -----
     public const string FEED_COLUMN = "Feed Column";

@@ -26,7 +26,7 @@ public static class FeedScene
         var controllerObject = new GameObject("Gameplay", t);
         controllerObject.SetActive(false);
         var g = controllerObject.AddComponent<GameplayController>();
-        g.parameters = Parameters.Load(world.resources);
+        g.parameters = Parameters.Of(world);
         g.articlesJson = new TextAsset(world.resources, "articles.json");
         g.storyEventsJson = new TextAsset(world.resources, "storyEvents.json");
         g.npcsJson = new TextAsset(world.resources, "npcs.json");
@@ -101,8 +101,40 @@ public static class FeedScene
         var rulesDrawer = BuildDrawer(parent, "Rules Drawer", 5, out var ruleSections);
         DrawerButton(b, "How the metrics work", 408, metricDrawer, rulesDrawer);
         DrawerButton(b, "Site rules", 456, rulesDrawer, metricDrawer);
+        var (settings, settingsMotion) = RoundButton(b, ObjectNames.SIDEBAR_SETTINGS, "Icons/settings", "Settings", 58, g, opensSettings: true);
+        settings.onClick.AddListener(settingsMotion.onPointerClickSound);
+        var (exit, exitMotion) = RoundButton(b, ObjectNames.SAVE_AND_EXIT, "Icons/exit", "Save and exit", 140, g, opensSettings: false);
+        exit.onClick.AddListener(() =>
+        {
+            exitMotion.regularClick();
+            GameSounds.Click();
+            g.SaveAndExit();
+        });
         initialText.text = g.parameters.siteName.Length > 0 ? g.parameters.siteName[..1] : "";
         return new SidebarView { siteTitle = siteTitle, dials = dials, metricSections = metricSections, ruleSections = ruleSections };
+    }
+
+    /// <summary>A round sidebar button with an icon and a caption under it, near the sidebar's foot.</summary>
+    private static (Button, SidebarButton) RoundButton(RectTransform parent, string name, string icon, string caption, float left, GameplayController g, bool opensSettings)
+    {
+        const float SIZE = 44f, TOP = 620f;
+        var circle = Ui.Box(parent, name, left, TOP, SIZE, SIZE, Palette.slate);
+        circle.sprite = ShapeSprites.Circle(SIZE);
+        circle.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        circle.rectTransform.anchoredPosition = new Vector2(left + SIZE / 2f, -TOP - SIZE / 2f);
+        if (World.Current.resources.Load(icon) is { } sprite)
+        {
+            var image = Ui.Box(circle.rectTransform, "Icon", 10, 10, 24, 24, Color.white);
+            image.sprite = sprite;
+            image.preserveAspect = true;
+            image.raycastTarget = false;
+        }
+        var button = circle.gameObject.AddComponent<Button>();
+        button.targetGraphic = circle;
+        var motion = (SidebarButton)circle.gameObject.AddComponent(new SidebarButton { controller = g, opensSettings = opensSettings });
+        Ui.Text(parent, name + " Caption", caption, left + SIZE / 2f - 50, TOP + SIZE + 6, 100, 16, 12, color: Palette.secondaryInk,
+            align: HorizontalTextAlignment.Center);
+        return (button, motion);
     }
 
     private static void DrawerButton(RectTransform parent, string caption, float top, GameObject drawer, GameObject other)
@@ -277,10 +309,15 @@ public static class FeedScene
     private static void BuildHiddenViews(RectTransform parent, GameplayController g)
     {
         ReportFeedbackBuilder.LoadRuleSprites(g);
-        g.singlePostController = PostViewBuilder.Build(parent, g);
+        g.postView = PostViewBuilder.Build(parent, g);
 
         g.newPostController = NewPostBuilder.Build(parent, g);
         g.reportFeedbackDialog = ReportFeedbackBuilder.Build(parent, g);
+
+        var settings = SettingsPanelBuilder.Build(parent, g.parameters);
+        g.settingsMenu = settings.root;
+        var opener = parent.gameObject.GetComponentsInChildren<SidebarButton>(includeInactive: true).First(b => b.opensSettings);
+        settings.closeButton.onClick.AddListener(opener.onPointerClickExitSettings);
     }
 
     private static GameObject Dialog(RectTransform parent, string name, float width, float height)

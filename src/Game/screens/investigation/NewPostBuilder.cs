@@ -18,6 +18,7 @@ public static class NewPostBuilder
         layer.transform.Stretch();
         layer.AddComponent<Image>().color = Color.Hex("#1F2D3A99");
         layer.SetActive(false);
+        layer.AddComponent<FocusScope>();
         c.newPostView = layer;
         var card = Ui.Card(layer.transform, "New Post Card", PostViewBuilder.CARD_LEFT, PostViewBuilder.CARD_TOP,
             PostViewBuilder.CARD_WIDTH, PostViewBuilder.CARD_HEIGHT).transform;

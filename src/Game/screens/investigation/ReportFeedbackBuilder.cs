@@ -37,6 +37,7 @@ public static class ReportFeedbackBuilder
         layer.transform.Stretch();
         // Built inactive: activating the dialog is what starts its entrance and scoring.
         layer.SetActive(false);
+        layer.AddComponent<FocusScope>();
 
         var fader = layer.AddComponent<Image>();
         fader.color = Palette.ink.WithAlpha(0f);

@@ -33,6 +33,8 @@ public static class PopupsBuilder
         var layer = new GameObject(name, parent);
         layer.SetActive(false);
         layer.transform.Stretch();
+        // The keyboard stays inside a dialog while it is shown.
+        layer.AddComponent<FocusScope>();
         var fader = layer.AddComponent<Image>();
         fader.color = dim;
         var body = new GameObject(name + " Body", layer.transform);
@@ -63,6 +65,7 @@ public static class PopupsBuilder
         var layer = new GameObject(ObjectNames.END_OF_DAY, root);
         layer.SetActive(false);
         layer.transform.Stretch();
+        layer.AddComponent<FocusScope>();
         var fader = layer.AddComponent<Image>();
         fader.color = dim;
         var container = new GameObject("End Of Day Container", layer.transform);

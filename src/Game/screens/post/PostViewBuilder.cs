@@ -17,7 +17,7 @@ public static class PostViewBuilder
     private static readonly Color s_tile = Color.Hex("#F3F5F9");
     private static readonly Color s_dim = Color.Hex("#1F2D3A99");
 
-    public static SinglePostController Build(RectTransform parent, GameplayController g)
+    public static PostView Build(RectTransform parent, GameplayController g)
     {
         var holder = new GameObject("Post View Controller", parent);
         holder.transform.Stretch();
@@ -29,6 +29,7 @@ public static class PostViewBuilder
         root.transform.Stretch();
         root.AddComponent<Image>().color = s_dim;
         root.SetActive(false);
+        root.AddComponent<FocusScope>();
         view.singlePostView = root;
         var card = Ui.Card(root.transform, "Post Card", CARD_LEFT, CARD_TOP, CARD_WIDTH, CARD_HEIGHT).transform;
 
@@ -49,15 +50,15 @@ public static class PostViewBuilder
         tween.TabsNames = tabNames;
         tween.mainTab = PostViewTween.POST_TAB;
 
-        BuildPostTab(tabs[0].transform, view, g);
+        var addCommentWheel = BuildPostTab(tabs[0].transform, view, g);
         BuildThreadTab(tabs[1].transform, view);
         BuildChoiceTab(tabs[2].transform, view);
         BuildInvestigateTab(tabs[3].transform, view);
-        BuildReportTab(tabs[4].transform, view, g);
+        var reportWheel = BuildReportTab(tabs[4].transform, view, g);
 
         // The busy line shows over whichever view is open.
         g.loadingOverlay.transform.SetParent(parent, worldPositionStays: true);
-        return view;
+        return new PostView { controller = view, addCommentWheel = addCommentWheel, reportWheel = reportWheel };
     }
 
     private static Button TabButton(RectTransform parent, string name, string caption, float left, Action onClick, SinglePostController view)
@@ -118,7 +119,7 @@ public static class PostViewBuilder
         return button;
     }
 
-    private static void BuildPostTab(RectTransform tab, SinglePostController view, GameplayController g)
+    private static WheelController BuildPostTab(RectTransform tab, SinglePostController view, GameplayController g)
     {
         view.picture = Ui.Box(tab, "Picture", 30, 26, 420, 300, FeedTemplates.placeholder);
         view.picture.raycastTarget = false;
@@ -151,8 +152,8 @@ public static class PostViewBuilder
         string ticks = Utilities.Pluralize("tick", g.parameters.commentTicks, true);
         view.addCommentButton = Tile(box.transform, ObjectNames.ADD_COMMENT_BUTTON, "Add comment", "costs " + ticks, 0, 0, 300, out _, out _);
         view.addCommentButton.onClick.AddListener(view.AddComment);
-        g.addCommentWheel = FeedScene.Dial(view.addCommentButton.rectTransform, "Add Comment Dial", 18, 18, 36, 6);
-        view.addCommentButton.gameObject.AddComponent<TimePreviewHover>().wheel = g.addCommentWheel;
+        var addCommentWheel = FeedScene.Dial(view.addCommentButton.rectTransform, "Add Comment Dial", 18, 18, 36, 6);
+        view.addCommentButton.gameObject.AddComponent<TimePreviewHover>().wheel = addCommentWheel;
 
         view.approveButton = Tile(tab, ObjectNames.APPROVE_BUTTON, "Approve", "no time cost", 345, 432, 300, out view.approveButtonLabel, out _);
         view.approveButtonIcon = Ui.Box(view.approveButton.rectTransform, "Approve Icon", 20, 18, 36, 36, Color.white);
@@ -162,6 +163,7 @@ public static class PostViewBuilder
 
         Ui.Text(tab, "Cost Note", "Opening a post is free. Investigating, commenting and reporting cost time from today's ticks.",
             30, 524, 920, 20, 12, color: Palette.secondaryInk);
+        return addCommentWheel;
     }
 
     private static CommentController CommentRow(RectTransform parent, string name, float left, float top, float width, float height)
@@ -224,7 +226,7 @@ public static class PostViewBuilder
         view.investigateOptionPrefab = InvestigationRowTemplate.Create(920);
     }
 
-    private static void BuildReportTab(RectTransform tab, SinglePostController view, GameplayController g)
+    private static WheelController BuildReportTab(RectTransform tab, SinglePostController view, GameplayController g)
     {
         Ui.Text(tab, "Report Title", "Which rules does this post break?", 30, 24, 600, 30, 20, FontWeight.Bold);
         var toggles = new Toggle[PersistedState.RULE_COUNT];
@@ -259,9 +261,10 @@ public static class PostViewBuilder
 
         string ticks = Utilities.Pluralize("tick", g.parameters.reportTicks, true);
         view.submitReportButton = Tile(tab, ObjectNames.REPORT_SUBMIT, "Submit report", "costs " + ticks, 660, 420, 290, out _, out _, Palette.slate, Color.white);
-        g.reportWheel = FeedScene.Dial(view.submitReportButton.rectTransform, "Report Dial", 18, 18, 36, 6);
-        view.submitReportButton.gameObject.AddComponent<TimePreviewHover>().wheel = g.reportWheel;
+        var reportWheel = FeedScene.Dial(view.submitReportButton.rectTransform, "Report Dial", 18, 18, 36, 6);
+        view.submitReportButton.gameObject.AddComponent<TimePreviewHover>().wheel = reportWheel;
         Ui.Text(tab, "Report Note", "The admin checks every report. Marks on rules the post does not break cost points.",
             660, 70, 290, 120, 13, color: Palette.secondaryInk);
+        return reportWheel;
     }
 }

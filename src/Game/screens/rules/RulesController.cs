@@ -1,0 +1,258 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using VornRoutine;
+
+/// <summary>
+/// The rules briefing: the site's introduction and rules as a stack of pages the player steps through one at a
+/// time, personalised with the chosen topic, name and avatar. Agreeing opens the feed; Back returns to the topic choice.
+/// </summary>
+public sealed class RulesController : Component
+{
+    public const float PAGE_DURATION = 1f;
+    public const float LEAVE_DURATION = 0.2f;
+
+    public Parameters parameters = null!;
+    /// <summary>The pages in order; CoStart makes one per page of the rules file.</summary>
+    public List<RectTransform> transforms = new();
+    /// <summary>How a page is made, and where, when the file has more pages than the scene holds.</summary>
+    public Template? pageTemplate;
+    public RectTransform? pageHolder;
+    public RectTransform? arrows;
+    /// <summary>The page indicator, spanning one N-th of its track.</summary>
+    public RectTransform? thumb;
+    /// <summary>What scroll-bar presses are compared with: its top edge (pivot) and its height.</summary>
+    public RectTransform? scrollbarThumb;
+    /// <summary>The pointer-event source over the pages, for the wheel and the drag.</summary>
+    public GameObject? panel;
+    public Image? avatarImage;
+    public Label? usernameLabel;
+    public Button? backButton;
+    public Button? okayButton;
+    public Button? upButton;
+    public Button? downButton;
+    public RulesTween? tweener;
+    public TextAsset rulesJson = null!;
+
+    public bool isTransitioning;
+    public int current;
+
+    /// <summary>The pages are in place and the controls answer.</summary>
+    public bool isReady { get; private set; }
+
+    /// <summary>Agree or Back has started the way out: from then on every input is ignored, so only one scene loads.</summary>
+    public bool isLeaving { get; private set; }
+
+    private RoutineHandle? _fade;
+
+    public int pageCount => transforms.Count;
+
+    protected override void Start()
+    {
+        foreach (var page in transforms) page.gameObject.SetActive(false);
+        StartCoroutine(CoStart());
+    }
+
+    public IEnumerator CoStart()
+    {
+        yield return Utilities.CoLoadManagers();
+
+        var rules = ContentJson.Read<Rules>(rulesJson.text);
+        var state = StateManager.S.state;
+        string topic = parameters.topics.ElementAtOrDefault(state.topicIndex) ?? "";
+        MatchPages(rules.intro.Length);
+        for (int i = 0; i < rules.intro.Length; i++)
+            transforms[i].gameObject.GetComponent<RulesPageController>()?.Fill(rules.intro[i], topic);
+
+        foreach (var page in transforms) page.gameObject.SetActive(false);
+        if (usernameLabel is not null) usernameLabel.text = state.username;
+        current = 0;
+
+        if (panel is not null)
+        {
+            var relay = panel.GetOrAddComponent<PointerRelay>();
+            relay.scroll.Add(OnScroll);
+            relay.drag.Add(OnScroll);
+        }
+
+        if (thumb is not null)
+        {
+            thumb.gameObject.SetActive(pageCount > 0);
+            if (pageCount > 0) (thumb.anchorMin, thumb.anchorMax) = ThumbAnchors(0);
+        }
+
+        okayButton?.onClick.AddListener(Agree);
+        backButton?.onClick.AddListener(Back);
+        if (avatarImage is not null && parameters.avatars.ElementAtOrDefault(state.playerIndex) is { } avatar)
+            avatarImage.sprite = world.resources.Replace(avatarImage.sprite, avatar.full);
+        upButton?.onClick.AddListener(OnUp);
+        downButton?.onClick.AddListener(OnDown);
+
+        isReady = true;
+        if (pageCount > 0) Animate(-1, 0, PAGE_DURATION);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (avatarImage is not null) world.resources.Unload(avatarImage.sprite);
+    }
+
+    // The scene holds as many pages as the file: missing ones are made, spare ones go.
+    private void MatchPages(int count)
+    {
+        while (transforms.Count < count && pageTemplate is not null)
+        {
+            var page = pageTemplate.Instantiate(pageHolder).transform;
+            page.gameObject.name = ObjectNames.RulesPage(transforms.Count);
+            transforms.Add(page);
+        }
+        while (transforms.Count > count)
+        {
+            GameObject.Destroy(transforms[^1].gameObject);
+            transforms.RemoveAt(transforms.Count - 1);
+        }
+    }
+
+    private RectTransform? Page(int index) => index >= 0 && index < transforms.Count ? transforms[index] : null;
+
+    /// <summary>The indicator's anchors for a page: its slice of the track, counted from the top.</summary>
+    public (Vector2 min, Vector2 max) ThumbAnchors(int index)
+    {
+        float n = pageCount;
+        return (new Vector2(0f, 1f - (index + 1) / n), new Vector2(1f, 1f - index / n));
+    }
+
+    /// <summary>
+    /// Moves from one page to another (-1: none) and returns the change, for the caller to extend; none while
+    /// another change runs or when the two are the same.
+    /// </summary>
+    public Sequence? Animate(int outIndex, int inIndex, float duration)
+    {
+        if (isTransitioning || outIndex == inIndex) return null;
+        if (downButton is not null) downButton.interactable = inIndex < pageCount - 1;
+        if (upButton is not null) upButton.interactable = inIndex > 0;
+        if (inIndex >= 0) GameSounds.Whoosh();
+
+        isTransitioning = true;
+        float d = inIndex == -1 || inIndex > outIndex ? 1f : -1f;
+        var seq = world.tweens.Sequence();
+        var incoming = Page(inIndex);
+        var outgoing = Page(outIndex);
+        if (incoming is not null)
+        {
+            incoming.gameObject.SetActive(true);
+            incoming.anchoredPosition = incoming.anchoredPosition with { Y = -d * incoming.rect.height };
+            seq.Insert(0f, incoming.DOAnchorPosY(0f, duration));
+            if (thumb is not null)
+            {
+                var (min, max) = ThumbAnchors(inIndex);
+                seq.Insert(0f, thumb.DOAnchorMin(min, duration));
+                seq.Insert(0f, thumb.DOAnchorMax(max, duration));
+            }
+        }
+        if (outgoing is not null) seq.Insert(0f, outgoing.DOAnchorPosY(d * outgoing.rect.height, duration));
+        seq.OnComplete(() =>
+        {
+            isTransitioning = false;
+            outgoing?.gameObject.SetActive(false);
+            if (inIndex >= 0) current = inIndex;
+        });
+        return seq;
+    }
+
+    public void Agree()
+    {
+        if (isLeaving) return;
+        GameSounds.Click();
+        var seq = Animate(current, -1, LEAVE_DURATION);
+        if (seq is null) return;
+        isLeaving = true;
+        if (tweener is not null) seq.Insert(0f, tweener.endSeq());
+        _fade = StartCoroutine(GameSounds.CoFadeOut(LEAVE_DURATION));
+        seq.AppendCallback(() =>
+        {
+            StopCoroutine(_fade);
+            world.scenes.Load(parameters.feedScene);
+        });
+    }
+
+    public void Back()
+    {
+        if (isLeaving) return;
+        GameSounds.Click();
+        isLeaving = true;
+        var seq = tweener is not null ? tweener.endSeq() : world.tweens.Sequence();
+        seq.OnComplete(() => world.scenes.Load(parameters.topicScene));
+    }
+
+    // The ends are checked here too: a control reached from the keyboard must not page past them either.
+    private void OnUp()
+    {
+        if (isLeaving) return;
+        if (hasPrevious) Animate(current, current - 1, PAGE_DURATION);
+        GameSounds.Click();
+    }
+
+    private void OnDown()
+    {
+        if (isLeaving) return;
+        if (hasNext) Animate(current, current + 1, PAGE_DURATION);
+        GameSounds.Click();
+    }
+
+    private bool hasNext => current < pageCount - 1;
+    private bool hasPrevious => current > 0;
+
+    /// <summary>The wheel and the drag over the pages: down the wheel or drag upwards for the next page, the other way for the previous.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (isTransitioning || isLeaving || !isReady) return;
+        // One handler serves both events; a wheel event carries its wheel delta, a drag step none.
+        bool isWheel = eventData.scrollDelta != 0f;
+        bool forward = isWheel ? eventData.scrollDelta < 0f : eventData.delta.Y > 0f;
+        bool backward = isWheel ? eventData.scrollDelta > 0f : eventData.delta.Y < 0f;
+        if (forward)
+        {
+            if (hasNext) Animate(current, current + 1, PAGE_DURATION);
+        }
+        else if (backward && hasPrevious) Animate(current, current - 1, PAGE_DURATION);
+    }
+
+    /// <summary>A press on the scroll bar: below the indicator pages forward, above it back.</summary>
+    public void OnScrollbarMouse(PointerEventData eventData)
+    {
+        if (isLeaving || !isReady || scrollbarThumb is null) return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        scrollbarThumb.GetWorldCorners(corners);
+        float height = corners[1].Y - corners[0].Y;
+        float y = scrollbarThumb.position.Y;
+        if (eventData.position.Y < y - height)
+        {
+            if (hasNext) Animate(current, current + 1, PAGE_DURATION);
+        }
+        else if (eventData.position.Y > y && hasPrevious) Animate(current, current - 1, PAGE_DURATION);
+    }
+
+    // The keys page as the arrows do and Escape goes back, each only where its control would answer.
+    protected override void Update()
+    {
+        if (!isReady || isLeaving) return;
+        var input = world.input;
+        if (input.GetKeyDown(Key.Escape)) Back();
+        else if ((input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.PageUp)) && upButton is { interactable: true }) OnUp();
+        else if ((input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.PageDown)) && downButton is { interactable: true }) OnDown();
+    }
+
+    /// <summary>Pointer events handed on to the handlers the rules screen adds at run time.</summary>
+    public sealed class PointerRelay : Component, IScrollHandler, IDragHandler, IPointerDownHandler
+    {
+        public readonly List<Action<PointerEventData>> scroll = new();
+        public readonly List<Action<PointerEventData>> drag = new();
+        public readonly List<Action<PointerEventData>> down = new();
+
+        public void OnScroll(PointerEventData e) { foreach (var h in scroll.ToArray()) h(e); }
+        public void OnDrag(PointerEventData e) { foreach (var h in drag.ToArray()) h(e); }
+        public void OnPointerDown(PointerEventData e) { foreach (var h in down.ToArray()) h(e); }
+    }
+}

@@ -1,0 +1,172 @@
+using VornRoutine;
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Platform;
+using Engine.Tweening;
+using Orvane;
+
+/// <summary>
+/// The title screen: the logos once per run, the saved game's loading, then the menu with New game, Continue
+/// (only with a saved game), Credits and the settings. The menu opens when both the logos and the load are done.
+/// </summary>
+public sealed class TitleController : Component
+{
+    public const string CONTINUE_FORMAT = "Day {0} · {1} · {2}";
+
+    public Parameters parameters = null!;
+    public GameObject continueButton = null!;
+    public GameObject creditsCanvas = null!;
+    public GameObject mainMenuCanvas = null!;
+    public GameObject loadingOverlay = null!;
+    public GameObject logosOverlay = null!;
+    public GameObject startOverDialog = null!;
+    public GameObject newGameButton = null!;
+    public int nHurdles;
+
+    public TitleTween tween = null!;
+    public Label continueDetail = null!;
+    public RectTransform creditsButton = null!;
+    public LoginButton startOverYes = null!;
+    public LoginButton startOverNo = null!;
+
+    /// <summary>Where the Credits button sits with and without the Continue button above it.</summary>
+    public float creditsTopWithContinue, creditsTopAlone;
+
+    private bool _isLeaving;
+
+    protected override void Start()
+    {
+        loadingOverlay.SetActive(true);
+        continueButton.SetActive(false);
+        PlaceCredits();
+        if (SessionManager.S is not { isLogoSeen: true })
+        {
+            logosOverlay.SetActive(true);
+            nHurdles = 0;
+        }
+        else nHurdles = 1;
+        StartCoroutine(CoLoadSave());
+    }
+
+    public IEnumerator CoLoadSave()
+    {
+        yield return Utilities.CoLoadManagers();
+        yield return SaveManager.S.LoadGame(new Ref<bool>(false));
+        if (SaveManager.S.CachedSave is { } save)
+        {
+            continueButton.SetActive(true);
+            continueDetail.text = save is PersistedState saved ? ContinueDetail(saved) : "";
+        }
+        else Log.Routine("no save");
+        PlaceCredits();
+        loadingOverlay.SetActive(false);
+        SessionManager.S.isLogoSeen = true;
+        ClearHurdle();
+    }
+
+    /// <summary>The line under Continue: the saved game's day, stage and score.</summary>
+    public static string ContinueDetail(PersistedState saved) =>
+        string.Format(CultureInfo.InvariantCulture, CONTINUE_FORMAT, saved.day + 1, saved.stage, saved.impactPoints.ToString("N0", CultureInfo.InvariantCulture));
+
+    private void PlaceCredits()
+    {
+        float top = continueButton.activeSelf ? creditsTopWithContinue : creditsTopAlone;
+        creditsButton.anchoredPosition = new Vector2(creditsButton.anchoredPosition.X, -top);
+    }
+
+    /// <summary>One of the two hurdles (the logos, the load) has cleared; the second opens the menu.</summary>
+    public void ClearHurdle()
+    {
+        nHurdles++;
+        if (nHurdles != 2) return;
+        tween.InitialEnterAnim();
+        SoundManager.S?.PlayIntroMusic();
+    }
+
+    public void OnClickNewGame() => newGameButton.GetComponent<TitleButton>()!.onPointerClickStart();
+
+    public void TryNew()
+    {
+        if (SaveManager.S.CachedSave is not null)
+        {
+            startOverDialog.SetActive(true);
+            return;
+        }
+        ForceNew();
+    }
+
+    public void ForceNew() => tween.EndScene().AppendCallback(NewGame);
+
+    public void NewGame()
+    {
+        if (_isLeaving) return;
+        _isLeaving = true;
+        StateManager.S.Reset();
+        SaveManager.S.Clear();
+        world.scenes.Load(parameters.avatarScene);
+    }
+
+    public void ContinueGame()
+    {
+        if (_isLeaving) return;
+        _isLeaving = true;
+        world.scenes.Load(parameters.feedScene);
+    }
+
+    public void Credits()
+    {
+        mainMenuCanvas.SetActive(false);
+        creditsCanvas.SetActive(true);
+    }
+
+    public void BackToTitle()
+    {
+        if (!creditsCanvas.activeSelf) return;
+        GameSounds.Click();
+        creditsCanvas.SetActive(false);
+        mainMenuCanvas.SetActive(true);
+        foreach (var b in mainMenuCanvas.GetComponentsInChildren<TitleButton>()) b.ResetLook();
+        tween.EnterAnim();
+    }
+
+    // ----- the start-over dialog -----
+
+    private bool _isAnswered;
+
+    /// <summary>Yes: the dialog shrinks, the title leaves, and a new game starts. Only the first answer counts.</summary>
+    public void OnYesNew()
+    {
+        if (_isAnswered) return;
+        _isAnswered = true;
+        startOverYes.endScene = tween.EndScene;
+        startOverYes.onYesNew = NewGame;
+        startOverYes.onPointerClickYesNew();
+    }
+
+    /// <summary>No: the dialog shrinks away and the menu is usable again.</summary>
+    public void OnNoNew()
+    {
+        if (_isAnswered) return;
+        _isAnswered = true;
+        startOverNo.onNoNew = () =>
+        {
+            _isAnswered = false;
+            tween.buttonInteractable = true;
+            foreach (var b in mainMenuCanvas.GetComponentsInChildren<TitleButton>()) b.ResetLook();
+        };
+        startOverNo.onPointerClickNoNew();
+    }
+
+    // ----- the keyboard -----
+
+    protected override void Update()
+    {
+        if (!world.input.GetKeyDown(Key.Escape)) return;
+        // Escape closes whatever sits on top: the settings, the start-over question, the credits.
+        if (tween.settingsMenu.activeSelf) tween.onPointerClickExitSettings();
+        else if (startOverDialog.activeSelf) OnNoNew();
+        else if (creditsCanvas.activeSelf) BackToTitle();
+    }
+}
