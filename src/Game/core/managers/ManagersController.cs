@@ -9,6 +9,9 @@ public sealed class ManagersController : Component
     /// <summary>The current world's ManagersController; null when it has none.</summary>
     public static ManagersController S => Singletons.OfCurrentWorld<ManagersController>()!;
 
+    /// <summary>The one tuning record of the run, which every screen reads (and the developer panel changes).</summary>
+    public Parameters parameters => Parameters.Of(world);
+
     public bool isInitialized { get; private set; }
 
     /// <summary>The boot (and the login it was given) is still running; it waits on the network in real time.</summary>
