@@ -1,25 +1,6 @@
 using System.Numerics;
 using Engine;
 
-/// <summary>The sounds the choice screens ask for, in order.</summary>
-internal sealed class ChoiceSounds : IGameSounds
-{
-    public readonly List<string> played = new();
-
-    public int clicks => played.Count(s => s == "click");
-    public int hovers => played.Count(s => s == "hover");
-
-    public void Hover() => played.Add("hover");
-    public void Click() => played.Add("click");
-    public void PostAppear() { }
-    public void Pin() { }
-    public void Timeout() { }
-    public void StartShortTicking() { }
-    public void StartLongTicking() { }
-    public void StopTicking() { }
-    public void PlayMusic(int i) { }
-}
-
 /// <summary>A choice screen on a headless world whose managers are loaded first, so a test can set the record and listen to the sounds.</summary>
 internal sealed class ChoiceRig
 {
@@ -27,7 +8,7 @@ internal sealed class ChoiceRig
     public const string RULES = "rules";
 
     public readonly ScreenHarness h;
-    public readonly ChoiceSounds sounds = new();
+    public readonly RecordedSounds sounds = new();
 
     private ChoiceRig(ScreenHarness h) => this.h = h;
 

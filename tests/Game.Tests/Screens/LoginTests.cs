@@ -105,27 +105,12 @@ public sealed class LoginTests
 
     // ----- the pieces, on a rig -----
 
-    /// <summary>Counts the sounds asked for.</summary>
-    private sealed class Sounds : IGameSounds
-    {
-        public int clicks, hovers;
-        public void Hover() => hovers++;
-        public void Click() => clicks++;
-        public void PostAppear() { }
-        public void Pin() { }
-        public void Timeout() { }
-        public void StartShortTicking() { }
-        public void StartLongTicking() { }
-        public void StopTicking() { }
-        public void PlayMusic(int i) { }
-    }
-
     /// <summary>A dialog like the screen's, with one button of each kind, on a scene of its own.</summary>
     private sealed class Rig
     {
         public const string DIALOG = "Rig Dialog";
         public readonly ScreenHarness h = ScreenHarness.Create();
-        public readonly Sounds sounds = new();
+        public readonly RecordedSounds sounds = new();
         public GameObject dialog = null!;
         public LoginButton primary = null!, secondary = null!;
 

@@ -9,35 +9,12 @@ public sealed class RulesBriefingTests
     private const string TOPIC_SCENE = "topic";
     private const string FEED_SCENE = "feed";
 
-    /// <summary>The sounds the screen asks for, in order.</summary>
-    private sealed class RecordingSounds : IGameSounds
-    {
-        public readonly List<string> played = new();
-
-        public void Whoosh() => played.Add("whoosh");
-        public void Click() => played.Add("click");
-        public IEnumerator CoFadeOut(float duration)
-        {
-            played.Add("fade " + duration.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            yield break;
-        }
-
-        public void Hover() { }
-        public void PostAppear() { }
-        public void Pin() { }
-        public void Timeout() { }
-        public void StartShortTicking() { }
-        public void StartLongTicking() { }
-        public void StopTicking() { }
-        public void PlayMusic(int i) { }
-    }
-
     /// <summary>The rules scene over stand-ins for the topic choice and the feed that count how often they load.</summary>
     private sealed class Briefing
     {
         public readonly ScreenHarness h;
         public readonly Dictionary<string, int> loads = new() { [TOPIC_SCENE] = 0, [FEED_SCENE] = 0 };
-        public readonly RecordingSounds sounds = new();
+        public readonly RecordedSounds sounds = new(recordsHovers: false);
         public RulesController rules = null!;
 
         private Briefing(ScreenHarness h) => this.h = h;

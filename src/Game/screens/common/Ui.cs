@@ -96,5 +96,43 @@ public static class Ui
         return button;
     }
 
+    /// <summary>
+    /// A bar from 0 to 1 on a thin rail, with an indigo fill and a round handle, placed by its top-left corner; the
+    /// height is the handle's, the rail runs through its middle.
+    /// </summary>
+    public static Slider Slider(RectTransform parent, string name, float left, float top, float width, float height)
+    {
+        const float RAIL = 6f;
+        float inset = (height - RAIL) / 2f;
+        var track = Box(parent, name, left, top, width, height, Color.clear);
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.tintTargetGraphic = false;
+        var rail = Box(track.rectTransform, "Rail", 0, inset, width, RAIL, Palette.divider, RAIL / 2f);
+        rail.raycastTarget = false;
+        var fillArea = new GameObject("Fill Area", track.rectTransform);
+        fillArea.transform.Stretch(0, inset, 0, inset);
+        var fill = Box(fillArea.transform, "Fill", 0, 0, 0, 0, Palette.indigo, RAIL / 2f);
+        fill.rectTransform.Stretch();
+        fill.raycastTarget = false;
+        var handleArea = new GameObject("Handle Area", track.rectTransform);
+        handleArea.transform.Stretch();
+        var handle = Box(handleArea.transform, "Handle", 0, 0, height, height, Color.white);
+        handle.sprite = ShapeSprites.Circle(height);
+        handle.preserveAspect = true;
+        var ring = Box(handle.rectTransform, "Ring", 0, 0, height, height, Palette.indigo);
+        ring.sprite = ShapeSprites.Ring(height, 3);
+        ring.preserveAspect = true;
+        ring.raycastTarget = false;
+        ring.rectTransform.Stretch();
+        handle.rectTransform.anchorMin = handle.rectTransform.anchorMax = new Vector2(0f, 0.5f);
+        handle.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        handle.rectTransform.anchoredPosition = Vector2.Zero;
+        slider.fillRect = fill.rectTransform;
+        slider.handleRect = handle.rectTransform;
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        return slider;
+    }
+
     public static Vector2 Size(float w, float h) => new(w, h);
 }

@@ -70,31 +70,7 @@ public static class GalleryWidgets
         }
 
         var valueLabel = Ui.Text(c, "Volume", "Volume 70 %", 20, 92, 140, 20, 14, FontWeight.SemiBold);
-        var track = Ui.Box(c, "Slider", 20, 122, 360, 16, Color.clear);
-        var slider = track.gameObject.AddComponent<Slider>();
-        slider.tintTargetGraphic = false;
-        var rail = Ui.Box(track.rectTransform, "Rail", 0, 5, 360, 6, Palette.divider, 3);
-        rail.raycastTarget = false;
-        var fillArea = new GameObject("Fill Area", track.rectTransform);
-        fillArea.transform.Stretch(0, 5, 0, 5);
-        var fill = Ui.Box(fillArea.transform, "Fill", 0, 0, 0, 0, Palette.indigo, 3);
-        fill.rectTransform.Stretch();
-        fill.raycastTarget = false;
-        var handleArea = new GameObject("Handle Area", track.rectTransform);
-        handleArea.transform.Stretch();
-        var handle = Ui.Box(handleArea.transform, "Handle", 0, 0, 20, 20, Color.white);
-        handle.sprite = ShapeSprites.Circle(20);
-        var handleRing = Ui.Box(handle.rectTransform, "Ring", 0, 0, 20, 20, Palette.indigo);
-        handleRing.sprite = ShapeSprites.Ring(20, 3);
-        handleRing.raycastTarget = false;
-        handleRing.preserveAspect = true;
-        handleRing.rectTransform.Stretch();
-        handle.preserveAspect = true;
-        handle.rectTransform.anchorMin = handle.rectTransform.anchorMax = new Vector2(0f, 0.5f);
-        handle.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        handle.rectTransform.anchoredPosition = Vector2.Zero;
-        slider.fillRect = fill.rectTransform;
-        slider.handleRect = handle.rectTransform;
+        var slider = Ui.Slider(c, "Slider", 20, 120, 360, 20);
         slider.minValue = 0;
         slider.maxValue = 100;
         slider.wholeNumbers = true;

@@ -81,33 +81,7 @@ public static class SettingsPanelBuilder
         Ui.Text(card, name + " Caption", caption, 32, top, 300, 22, 15, FontWeight.SemiBold);
         var percent = Ui.Text(card, name + " Value", "", CARD_WIDTH - 32 - 80, top, 80, 22, 14, color: Palette.secondaryInk,
             align: HorizontalTextAlignment.Right);
-        var track = Ui.Box(card, name, 32, top + 28, CARD_WIDTH - 64, 24, Color.clear);
-        var slider = track.gameObject.AddComponent<Slider>();
-        slider.tintTargetGraphic = false;
-        var rail = Ui.Box(track.rectTransform, "Rail", 0, 9, CARD_WIDTH - 64, 6, Palette.divider, 3);
-        rail.raycastTarget = false;
-        var fillArea = new GameObject("Fill Area", track.rectTransform);
-        fillArea.transform.Stretch(0, 9, 0, 9);
-        var fill = Ui.Box(fillArea.transform, "Fill", 0, 0, 0, 0, Palette.indigo, 3);
-        fill.rectTransform.Stretch();
-        fill.raycastTarget = false;
-        var handleArea = new GameObject("Handle Area", track.rectTransform);
-        handleArea.transform.Stretch();
-        var handle = Ui.Box(handleArea.transform, "Handle", 0, 0, 22, 22, Color.white);
-        handle.sprite = ShapeSprites.Circle(22);
-        handle.preserveAspect = true;
-        var ring = Ui.Box(handle.rectTransform, "Ring", 0, 0, 22, 22, Palette.indigo);
-        ring.sprite = ShapeSprites.Ring(22, 3);
-        ring.preserveAspect = true;
-        ring.raycastTarget = false;
-        ring.rectTransform.Stretch();
-        handle.rectTransform.anchorMin = handle.rectTransform.anchorMax = new Vector2(0f, 0.5f);
-        handle.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        handle.rectTransform.anchoredPosition = Vector2.Zero;
-        slider.fillRect = fill.rectTransform;
-        slider.handleRect = handle.rectTransform;
-        slider.minValue = 0f;
-        slider.maxValue = 1f;
+        var slider = Ui.Slider(card, name, 32, top + 28, CARD_WIDTH - 64, 22);
         return (slider, percent);
     }
 
