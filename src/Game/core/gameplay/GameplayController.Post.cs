@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
 
 public sealed partial class GameplayController
@@ -35,6 +36,39 @@ public sealed partial class GameplayController
             yield return routine;
         }
         finally { EndAction(); }
+    }
+
+    /// <summary>
+    /// The post view shows its add-comment control. The pointer that says the player can comment now appears here,
+    /// the first time the control is there to use, rather than when the thread is opened, which a player may do
+    /// only after commenting. A player who has already commented is past the news: the pointer is spent unshown.
+    /// </summary>
+    public void OnAddCommentShown(RectTransform control)
+    {
+        if (!state.showHowto || state.hasSeenAddCommentButtonHowto) return;
+        if (state.nComments > 0)
+        {
+            state.hasSeenAddCommentButtonHowto = true;
+            return;
+        }
+        if (state.stage != Stage.Member) return;
+        if (howtoAddCommentButton is { } tip) PointAt(tip, control);
+        HowtoStep(false, howtoAddCommentButton, () => state.hasSeenAddCommentButtonHowto = true);
+    }
+
+    /// <summary>Moves a pointer so that the tip of its arrow touches the top edge of a control, wherever the control is.</summary>
+    private static void PointAt(GameObject pointer, RectTransform control)
+    {
+        var t = pointer.transform;
+        var arrow = t.Find("Arrow");
+        if (arrow is null) return;
+        // Measured at full size: the pointer waits scaled to nothing until it pops up.
+        var scale = t.localScale;
+        t.localScale = Vector3.One;
+        var target = control.worldRect;
+        var tip = arrow.worldRect;
+        t.position += new Vector2(target.center.X - tip.center.X, target.yMax - tip.yMin - 4f);
+        t.localScale = scale;
     }
 
     /// <summary>The post view closed on the post of entry feedIndex; a post closed with marks is a submitted report.</summary>

@@ -7,6 +7,13 @@ public sealed class InvestigationController : Component
 {
     public const float EXPAND_TIME = 0.2f;
     public const float OPEN_ANGLE = -90f;
+    /// <summary>The footer of a free option not yet run: it shows from the start, so it must not claim a check.</summary>
+    public const string FREE_FOOTER_TEXT = "Free to check";
+    public const string CHECKED_FOOTER_TEXT = "Checked";
+    public static readonly Color freeFooterFill = Color.Hex("#EEF0FB");
+    public static readonly Color freeFooterInk = Palette.indigo;
+    public static readonly Color checkedFooterFill = Color.Hex("#E3F5EC");
+    public static readonly Color checkedFooterInk = Palette.integrity;
 
     public Label queryBox = null!;
     public Label resultsBox = null!;
@@ -14,6 +21,9 @@ public sealed class InvestigationController : Component
     public Graphic icon = null!;
     public PointerHooks trigger = null!;
     public GameObject footer = null!;
+    /// <summary>The footer's word and its pill (optional): they tell a free option from a finished check.</summary>
+    public Label? footerLabel;
+    public Image? footerFill;
 
     private InvestigateOption _option = new();
 
@@ -45,9 +55,25 @@ public sealed class InvestigationController : Component
         icon.gameObject.SetActive(cost == 0);
         wheelController.gameObject.SetActive(cost != 0);
         footer.SetActive(_option.isInvestigated || _option.cost == 0);
+        WordFooter();
     }
 
-    public void ShowFooter(bool isShown) => footer.SetActive(isShown);
+    public void ShowFooter(bool isShown)
+    {
+        footer.SetActive(isShown);
+        WordFooter();
+    }
+
+    private void WordFooter()
+    {
+        bool isChecked = _option.isInvestigated;
+        if (footerLabel is not null)
+        {
+            footerLabel.text = isChecked ? CHECKED_FOOTER_TEXT : FREE_FOOTER_TEXT;
+            footerLabel.color = isChecked ? checkedFooterInk : freeFooterInk;
+        }
+        if (footerFill is not null) footerFill.color = isChecked ? checkedFooterFill : freeFooterFill;
+    }
 
     public void Expand(bool isExpanded)
     {

@@ -16,6 +16,9 @@ public sealed class SinglePostController : Component
     public const string UNAPPROVE_TEXT = "Unapprove";
     /// <summary>Shown under the thread when it holds more comments than slots: the newest are shown.</summary>
     public const string MORE_COMMENTS_FORMAT = "Showing the newest {0} of {1} comments";
+    public const string NO_COMMENTS_TEXT = "No comments yet";
+    public const string EMPTY_SLOT_TEXT = "More comments arrive as the post ages";
+    public const string CHECKS_RUN_FORMAT = "Checks run: {0} of {1}";
 
     public Parameters parameters = new();
     public PostViewTween postViewTween = null!;
@@ -33,6 +36,16 @@ public sealed class SinglePostController : Component
     public Button returnButton = null!;
     public CommentController[] commentControllers = [];
     public Label? moreCommentsLabel;
+    /// <summary>The thread's count of comments (optional).</summary>
+    public Label? threadTitleLabel;
+    /// <summary>The faint boxes that stand in for the slots without a comment, one per slot (optional).</summary>
+    public Label[] emptySlotLabels = [];
+    /// <summary>The scrolling windows of the copy and the thread (optional): a new post starts at their top.</summary>
+    public ScrollRect? copyScroll;
+    public ScrollRect? threadScroll;
+    /// <summary>The investigation's reminder of the post being checked, and how many of its checks are done (optional).</summary>
+    public Label? investigateHeadlineLabel;
+    public Label? checksRunLabel;
     public Template? commentPrefab;
     public GameObject addCommentButtonBox = null!;
     public Button addCommentButton = null!;
@@ -129,8 +142,14 @@ public sealed class SinglePostController : Component
             });
         }
 
+        if (investigateHeadlineLabel is not null) investigateHeadlineLabel.text = article.headline;
+        if (copyScroll is not null) copyScroll.verticalNormalizedPosition = 1f;
+        if (threadScroll is not null) threadScroll.verticalNormalizedPosition = 1f;
+
         Synchronize();
         postViewTween.toggleTabs(PostViewTween.POST_TAB);
+        // The add-comment pointer belongs to the moment the control is there to use, before any comment.
+        if (addCommentButtonBox.activeSelf) game.OnAddCommentShown(addCommentButton.rectTransform);
     }
 
     /// <summary>The author-and-source line: both when the post names an author, else the source alone.</summary>
@@ -178,6 +197,7 @@ public sealed class SinglePostController : Component
             row.wheelController.Synchronize();
             row.Expand(false);
         }
+        SynchronizeChecks();
 
         for (int j = 0; j < ruleToggles.Length; j++)
         {
@@ -210,12 +230,30 @@ public sealed class SinglePostController : Component
             commentControllers[slot].comment = released[k];
         }
         for (; slot < commentControllers.Length; slot++) commentControllers[slot].gameObject.SetActive(false);
+        // An empty slot keeps its place in the thread; the first of them says why it is empty.
+        bool isFirstEmpty = true;
+        for (int k = 0; k < emptySlotLabels.Length; k++)
+        {
+            bool isEmpty = k >= commentControllers.Length || !commentControllers[k].gameObject.activeSelf;
+            emptySlotLabels[k].transform.parent!.gameObject.SetActive(isEmpty);
+            emptySlotLabels[k].text = isEmpty && isFirstEmpty ? EMPTY_SLOT_TEXT : "";
+            if (isEmpty) isFirstEmpty = false;
+        }
+        if (threadTitleLabel is not null)
+            threadTitleLabel.text = released.Count == 0 ? NO_COMMENTS_TEXT : Utilities.Pluralize("comment", released.Count, true);
         if (moreCommentsLabel is not null)
         {
             bool isCut = first > 0;
             moreCommentsLabel.gameObject.SetActive(isCut);
             if (isCut) moreCommentsLabel.text = string.Format(CultureInfo.InvariantCulture, MORE_COMMENTS_FORMAT, commentControllers.Length, released.Count);
         }
+    }
+
+    private void SynchronizeChecks()
+    {
+        if (checksRunLabel is null) return;
+        int done = investigationOptions.Count(row => row.option.isInvestigated);
+        checksRunLabel.text = string.Format(CultureInfo.InvariantCulture, CHECKS_RUN_FORMAT, done, investigationOptions.Count);
     }
 
     private void OnRuleToggled(int rule, bool isOn)
@@ -309,6 +347,8 @@ public sealed class SinglePostController : Component
         GameSounds.Click();
         a.PostPlayerComment(isPositive);
         Synchronize();
+        // The player sees their comment land in the thread; the click has already sounded.
+        postViewTween.toggleTabs(PostViewTween.THREAD_TAB, playsClick: false);
         game.AdjustThresholdsAfterComment(a, isPositive);
         state.nComments++;
         game.StartCoroutine(game.SaveAndCommit());
@@ -352,6 +392,7 @@ public sealed class SinglePostController : Component
         finally { game.EndUnsettled(); }
         game.HideLoading();
         foreach (var row in investigationOptions) row.wheelController.Synchronize();
+        SynchronizeChecks();
         game.SynchronizeWheels(true);
         game.Unlock();
     }

@@ -20,6 +20,7 @@ public sealed class ToggleButtonTween : ButtonTween
 
     protected override void Update()
     {
+        base.Update();
         if (toggleImg is null) return;
         if (isToggled) toggleImg.color = toggleColor;
         // Without this the highlight would stay after the control is switched off.
