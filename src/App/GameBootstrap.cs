@@ -11,7 +11,7 @@ public static class GameBootstrap
     public static void Configure(World world, ProgramOptions options)
     {
         if (options.seed is { } seed) GameRandom.Of(world).Seed(seed);
-        var launch = new GameLaunchOptions { login = options.login };
+        var launch = new GameLaunchOptions { login = options.login, isDevelopment = options.dev };
         if (options.webConfig is { } folder)
         {
             if (!File.Exists(Path.Combine(folder, "WebConfig.json"))) throw new FileNotFoundException($"The folder '{folder}' given with --web-config holds no WebConfig.json.");
@@ -23,6 +23,8 @@ public static class GameBootstrap
             if (topic >= topics) throw new ArgumentException($"The option --topic needs a topic number from 0 to {topics - 1}, not {topic}.");
             launch.topicIndex = topic;
         }
+        // Scenes built before the managers exist (the feed's developer panel) read the run's options from the world.
+        world.singletons.Register(launch);
         GameScenes.Register(world, launch);
     }
 
@@ -49,18 +51,19 @@ public static class GameBootstrap
     }
 
     /// <summary>Writes the live game record when asked to; false (with the reason on standard error) when it cannot.</summary>
-    public static bool Finish(World world, ProgramOptions options)
+    /// <param name="completedRecord">The record of a game the bot finished, written instead of the live one, which the end screen has already reset.</param>
+    public static bool Finish(World world, ProgramOptions options, string? completedRecord = null)
     {
         if (options.dump is null) return true;
         var manager = world.FindObjectOfType<StateManager>(includeInactive: true);
-        if (manager is null)
+        if (manager is null && completedRecord is null)
         {
             Console.Error.WriteLine($"No game record exists in this run, so nothing was written to '{options.dump}'.");
             return false;
         }
         try
         {
-            File.WriteAllText(options.dump, ContentJson.Write(manager.state));
+            File.WriteAllText(options.dump, completedRecord ?? ContentJson.Write(manager!.state));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or ArgumentException)

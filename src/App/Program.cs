@@ -71,11 +71,13 @@ public static class Program
                 if (code == 0) code = 3;
             }
         }
-        return GameBootstrap.Finish(world, options) || code != 0 ? code : 1;
+        return GameBootstrap.Finish(world, options, bot?.completedRecord) || code != 0 ? code : 1;
     }
 
     private static int RunHeadless(World world, ProgramOptions options, FontFaceSet fonts, AutoplayBot? bot)
     {
+        using var capture = new HeadlessCapture(world, options, fonts);
+        world.capture = capture;
         int frame = 0;
         // An autoplayed game runs to its end unless a frame count is given.
         while (!world.quitRequested && (options.frames is null ? bot is null || !bot.isFinished : frame < options.frames))
@@ -89,9 +91,7 @@ public static class Program
             // Pictures need a graphics context; a hidden window gives one where a display exists.
             try
             {
-                using var host = new RaylibWindowHost(world, options.width, options.height, "Feedkeeper", fonts, hidden: true);
-                world.isHeadless = true;
-                host.SaveScreenshot(options.screenshot, options.width, options.height);
+                capture.OpenWindow().SaveScreenshot(options.screenshot, options.width, options.height);
             }
             catch (Exception e)
             {

@@ -33,6 +33,8 @@ public sealed class ProgramOptions
     public string? webConfig;
     /// <summary>Routine lines (saves, analytics, web traffic) reach the console too, not only the log file.</summary>
     public bool verbose;
+    /// <summary>A development run: the feed offers the developer panel. Off by default, so tests and pictures show the game as players see it.</summary>
+    public bool dev;
     /// <summary>The folder --check-content reads; null for the program's own content folder.</summary>
     public string? contentFolder;
     /// <summary>Options this layer does not know, left for the game.</summary>
@@ -60,6 +62,7 @@ public sealed class ProgramOptions
           --web-config DIR     read WebConfig.json from DIR instead of the content folder
           --verbose            also show routine lines (saves, analytics, web traffic) on the console;
                                every line goes to feedkeeper.log in the player's data folder
+          --dev                development run: the feed shows a Dev button that opens the developer panel
           --check-content [DIR]  check the content files (default: the program's content folder) and exit
           --help               show this text
         """;
@@ -138,6 +141,7 @@ public sealed class ProgramOptions
                 case "--tour": o.tour = Next(); break;
                 case "--web-config": o.webConfig = Next(); break;
                 case "--verbose": o.verbose = true; break;
+                case "--dev": o.dev = true; break;
                 case "--check-content":
                     o.checkContent = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.contentFolder = args[++i];

@@ -13,5 +13,7 @@ public static class GameScenes
         world.scenes.Register(LoginScene.NAME, LoginScene.Build);
         world.scenes.Register(RulesScene.NAME, RulesScene.Build);
         world.scenes.Register(TitleScene.NAME, TitleScene.Build);
+        world.scenes.Register(WebDemoScene.NAME, WebDemoScene.Build);
+        world.scenes.Register(EndGameScene.NAME, EndGameScene.Build);
     }
 }

@@ -11,7 +11,14 @@ public sealed class BotRun
 
     public World world { get; }
     public AutoplayBot bot { get; }
-    public PersistedState state => world.singletons.Get<StateManager>()!.state;
+    /// <summary>The game's record: the finished one once the game has ended (the end screen then starts the next).</summary>
+    public PersistedState state => _finishedState ?? world.singletons.Get<StateManager>()!.state;
+
+    /// <summary>The feed's controller, kept past its scene once the game has ended.</summary>
+    public GameplayController game => _finishedGame ?? GameplayController.S;
+
+    private GameplayController? _finishedGame;
+    private PersistedState? _finishedState;
 
     /// <summary>A private folder for this run's preference store and analytics events.</summary>
     public string folder { get; }
@@ -63,6 +70,11 @@ public sealed class BotRun
         {
             bot.BeforeFrame();
             world.Step(STEP);
+            if (_finishedGame is null && world.singletons.Get<GameplayController>() is { isGameEnded: true } g)
+            {
+                _finishedGame = g;
+                _finishedState = g.state;
+            }
         }
     }
 

@@ -11,7 +11,7 @@ public abstract class WholeGameTests(AutoplayStrategy strategy, int seed)
         var run = BotRun.Start(strategy, seed).PlayToEnd();
         var r = run.bot.record;
         var s = run.state;
-        var g = GameplayController.S;
+        var g = run.game;
 
         Assert.Equal("finished", r.outcome);
         Assert.True(g.isGameEnded);
@@ -88,7 +88,7 @@ public sealed class PassiveBotTests
         var run = BotRun.Start(AutoplayStrategy.Passive, 21).PlayToEnd();
         var r = run.bot.record;
         Assert.Equal(0, r.postsOpened + r.reports + r.commentsPosted + r.pickersOpened + r.features + r.investigations + r.thumbs);
-        Assert.Equal(GameplayController.S.parameters.dayTicks.Take(run.state.day + 1).Sum(), r.waits);
+        Assert.Equal(run.game.parameters.dayTicks.Take(run.state.day + 1).Sum(), r.waits);
         Assert.Equal(0, run.state.nArticlesViewed);
     }
 }

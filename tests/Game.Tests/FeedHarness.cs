@@ -40,18 +40,23 @@ public sealed class FeedHarness
         }
     }
 
-    /// <summary>Loads the managers, lets the caller prepare the record or a save, then starts the feed and waits for its start routine.</summary>
-    public static FeedHarness Start(Action<PersistedState>? prepare = null, PersistedState? cachedSave = null, int seed = 7)
+    /// <summary>
+    /// Loads the managers, lets the caller prepare the record or a save, then starts the feed and waits for its start
+    /// routine; <paramref name="development"/> runs it as the program's --dev does.
+    /// </summary>
+    public static FeedHarness Start(Action<PersistedState>? prepare = null, PersistedState? cachedSave = null, int seed = 7, bool development = false)
     {
         var world = new World();
         GameRandom.Of(world).Seed(seed);
         var folder = Path.Combine(Path.GetTempPath(), "feedkeeper-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        GameScenes.Register(world, new GameLaunchOptions
+        var launch = world.singletons.Register(new GameLaunchOptions
         {
             preferences = new PreferenceStore(Path.Combine(folder, PreferenceStore.DefaultFileName)),
             analyticsClient = new AnalyticsClient(Path.Combine(folder, AnalyticsClient.DefaultFileName)),
+            isDevelopment = development,
         });
+        GameScenes.Register(world, launch);
         world.scenes.Load(ManagersScene.NAME);
         world.Step(STEP);
         var live = StateManager.S.state;
@@ -103,6 +108,24 @@ public sealed class FeedHarness
         world.input.MovePointer(new Vector2(x, world.canvasSize.Y - yFromTop));
         Step();
     }
+
+    /// <summary>Presses and releases the pointer at a point, as a player would.</summary>
+    public void Click(float x, float yFromTop)
+    {
+        PointerAt(x, yFromTop);
+        world.input.PressPointer();
+        Step();
+        world.input.ReleasePointer();
+        Step();
+    }
+
+    public void Click(Vector2 topLeft) => Click(topLeft.X, topLeft.Y);
+
+    /// <summary>Clicks the middle of an object.</summary>
+    public void Click(GameObject target) => Click(TopLeft(target.transform.worldRect.center));
+
+    /// <summary>A canvas point (y upwards) measured from the top-left corner instead.</summary>
+    public Vector2 TopLeft(Vector2 canvas) => new(canvas.X, world.canvasSize.Y - canvas.Y);
 
     public void Drag(Vector2 fromTopLeft, Vector2 toTopLeft, int moves = 8)
     {

@@ -88,17 +88,18 @@ public class GameEndTests
         _h.game.storyEvents.events[1].isConsumed = true;
         Metrics(60f, 10f, 80f);
         _h.state.impactPoints = 5;
-        using var log = Log.Capture();
-        _h.game.TryEndGame();
+        // The record outlives the feed, which the end screen replaces.
+        var state = _h.state;
+        var game = _h.game;
+        game.TryEndGame();
         _h.StepSeconds(1f);
-        Assert.Equal(405, _h.state.impactPoints);
+        Assert.Equal(405, state.impactPoints);
         // The record's score is what the completion sends; the server's side is checked in the saving tests.
-        Assert.Equal(405, _h.state.Score);
+        Assert.Equal(405, state.Score);
         Assert.Equal(1, SaveManager.S.nCompletions);
-        Assert.True(_h.game.isGameEnded);
+        Assert.True(game.isGameEnded);
         Assert.Contains(_h.events, e => e.name == "gameCompleted");
-        // The end scene belongs to a later build; its absence is reported, not thrown.
-        Assert.True(log.Contains(LogLevel.Error, "endgame"));
+        Assert.Equal(EndGameScene.NAME, _h.world.scenes.activeScene?.name);
     }
 
     [Fact]

@@ -49,7 +49,9 @@ public sealed class AutoplayOnlineTests(LiveServer server) : IClassFixture<LiveS
         long uid = server.Server.Store.FindUser(user)!.Uid;
         var played = server.Server.Store.GamesOf(uid).Single();
         Assert.True(played.Completed);
-        Assert.Equal(StateManager.S.state.impactPoints, played.Score);
+        // The end screen has started the next record by now; the bot kept the finished game's figures.
+        Assert.Equal(r.score, played.Score);
+        Assert.Equal(Parameters.Of(world).titleScene, world.scenes.activeScene?.name);
 
         // Every action that spends time saves; each save reached the server, after the new game's first one.
         var saves = SaveManager.S.nSaves;

@@ -12,7 +12,7 @@ namespace Engine.Raylib.Host;
 /// A desktop window showing one world: feeds mouse and keyboard into the world's input, runs a frame,
 /// draws it letterboxed, and can render the current frame into pixels for screenshots.
 /// </summary>
-public sealed class RaylibWindowHost : IDisposable
+public sealed class RaylibWindowHost : IDisposable, ICanvasCapture
 {
     private readonly World _world;
     private readonly IdleFramePacer? _pacer;
@@ -52,6 +52,7 @@ public sealed class RaylibWindowHost : IDisposable
             world.textMeasurer = measurer;
             renderer.UseFonts(fonts, measurer);
         }
+        world.capture = this;
     }
 
     public WorldRenderer renderer { get; }
@@ -194,6 +195,31 @@ public sealed class RaylibWindowHost : IDisposable
         finally { RL.UnloadRenderTexture(target); }
     }
 
+    /// <summary>
+    /// Draws the whole canvas, unletterboxed, at the window's scale (or larger, so the rectangle gets its minimum
+    /// size) and cuts the rectangle out of it.
+    /// </summary>
+    public CanvasPicture? CaptureRect(Rect canvasRect, int minWidth, int minHeight)
+    {
+        var canvasSize = _world.canvasSize;
+        var rect = canvasRect.Intersect(new Rect(0f, 0f, canvasSize.X, canvasSize.Y));
+        if (rect.width < 1f || rect.height < 1f) return null;
+        float scale = new CanvasViewport(canvasSize, RL.GetScreenWidth(), RL.GetScreenHeight()).scale;
+        scale = MathF.Max(scale, MathF.Max(minWidth / rect.width, minHeight / rect.height));
+        int fullWidth = (int)MathF.Ceiling(canvasSize.X * scale), fullHeight = (int)MathF.Ceiling(canvasSize.Y * scale);
+        var full = Capture(fullWidth, fullHeight);
+        var viewport = new CanvasViewport(canvasSize, fullWidth, fullHeight);
+        var topLeft = viewport.ToScreen(new Vector2(rect.xMin, rect.yMax));
+        var bottomRight = viewport.ToScreen(new Vector2(rect.xMax, rect.yMin));
+        int x0 = Math.Clamp((int)MathF.Floor(topLeft.X), 0, fullWidth), y0 = Math.Clamp((int)MathF.Floor(topLeft.Y), 0, fullHeight);
+        int x1 = Math.Clamp((int)MathF.Ceiling(bottomRight.X), x0, fullWidth), y1 = Math.Clamp((int)MathF.Ceiling(bottomRight.Y), y0, fullHeight);
+        int w = x1 - x0, h = y1 - y0;
+        if (w == 0 || h == 0) return null;
+        var pixels = new byte[w * h * 4];
+        for (int y = 0; y < h; y++) Buffer.BlockCopy(full, ((y0 + y) * fullWidth + x0) * 4, pixels, y * w * 4, w * 4);
+        return new CanvasPicture(w, h, pixels);
+    }
+
     public void SaveScreenshot(string path, int? targetWidth = null, int? targetHeight = null)
     {
         int w = targetWidth ?? RL.GetScreenWidth(), h = targetHeight ?? RL.GetScreenHeight();
@@ -207,6 +233,7 @@ public sealed class RaylibWindowHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (ReferenceEquals(_world.capture, this)) _world.capture = null;
         renderer.Dispose();
         GpuTexture.contextAlive = false;
         RL.CloseWindow();

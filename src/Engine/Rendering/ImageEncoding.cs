@@ -1,6 +1,6 @@
 using StbImageWriteSharp;
 
-namespace Engine.Raylib.Host;
+namespace Engine;
 
 /// <summary>Encodes RGBA pixels (top row first) as PNG or JPEG.</summary>
 public static class ImageEncoding

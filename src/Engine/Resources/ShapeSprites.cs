@@ -43,6 +43,19 @@ public static class ShapeSprites
         };
     });
 
+    /// <summary>
+    /// The four corners outside a rounded box, for nine-slice images: laid over a square picture in the colour
+    /// behind it, it rounds the picture's corners (the renderer clips to rectangles only).
+    /// </summary>
+    public static Sprite RoundedCorners(float radius) => Cached($"corners:{radius}", () =>
+    {
+        int r = (int)MathF.Ceiling(radius * SUPERSAMPLE);
+        int size = 2 * r + 4;
+        var px = Render(size, size, (x, y) => 1f - Coverage(RoundedBoxDistance(new Vector2(x, y), new Vector2(size / 2f), new Vector2(size / 2f), r)));
+        float b = r + 1;
+        return new Sprite(Texture.FromPixels($"corners-{radius}", size, size, px), border: new Vector4(b, b, b, b), name: $"corners-{radius}", pixelsPerUnit: SUPERSAMPLE);
+    });
+
     /// <summary>A filled circle of the given diameter in canvas units.</summary>
     public static Sprite Circle(float diameter = 64f) => Cached($"circle:{diameter}", () =>
     {

@@ -13,6 +13,9 @@ public sealed partial class World
     /// <summary>Measures text for labels; the host sets the real font's measurer, tests keep the simple one.</summary>
     public Engine.Text.ITextMeasurer textMeasurer { get; set; } = Engine.Text.MonospaceTestMeasurer.Instance;
 
+    /// <summary>Draws part of the canvas into pixels; a window host sets it, and it stays null where nothing can be drawn (tests, headless runs).</summary>
+    public ICanvasCapture? capture { get; set; }
+
     private static void InitializeServices() { }
     private void PumpMainThread() => mainThread.Pump();
     /// <summary>Every routine of this world, stepped once per frame after the components' Update.</summary>

@@ -9,6 +9,9 @@ public static class RichTextLayout
     /// <summary>Sprites are centred on this height above the baseline (about half the cap height).</summary>
     public const float SpriteCentreAboveBaseline = 0.35f;
 
+    /// <summary>What ends a line that was cut short.</summary>
+    public const string Ellipsis = "\u2026";
+
     public static TextLayout Layout(RichText text, TextStyle style, float maxWidth, ITextMeasurer measurer)
     {
         var builder = new Builder(text, style, maxWidth, measurer);
@@ -26,7 +29,8 @@ public static class RichTextLayout
     /// <summary>One code point of a text run, or one sprite.</summary>
     private readonly record struct Cluster(ClusterKind Kind, int RunIndex, int Start, int Length, float Width);
 
-    private readonly record struct LineRange(int From, int To, float Width);
+    /// <summary>Clusters [From, To) of one line; a cut line also draws the ellipsis after them, included in <see cref="Width"/>.</summary>
+    private readonly record struct LineRange(int From, int To, float Width, bool IsCut = false, float EllipsisWidth = 0f, RgbaColor? EllipsisColor = null);
 
     private sealed class Builder
     {
@@ -76,6 +80,7 @@ public static class RichTextLayout
             }
             if (runs.Count > 0)
                 BreakParagraph(paragraphStart, _clusters.Count);
+            Truncate();
             return Assemble();
         }
 
@@ -139,6 +144,60 @@ public static class RichTextLayout
                 while (lineStart < end && _clusters[lineStart].Kind == ClusterKind.Space)
                     lineStart++;
             }
+        }
+
+        /// <summary>Keeps at most the style's number of lines; with an ellipsis, marks the lines that were cut.</summary>
+        private void Truncate()
+        {
+            bool dropped = false;
+            if (_style.MaxLines > 0 && _lines.Count > _style.MaxLines)
+            {
+                _lines.RemoveRange(_style.MaxLines, _lines.Count - _style.MaxLines);
+                dropped = true;
+            }
+            if (_style.Overflow != TextOverflow.Ellipsis)
+                return;
+            bool bounded = float.IsFinite(_maxWidth) && _maxWidth > 0f;
+            for (int n = 0; n < _lines.Count; n++)
+            {
+                bool tooWide = bounded && _lines[n].Width > _maxWidth + _tolerance;
+                // The last line shown says that more text follows it.
+                bool textFollows = dropped && n == _lines.Count - 1;
+                if (tooWide || textFollows)
+                    _lines[n] = Cut(_lines[n], bounded);
+            }
+        }
+
+        /// <summary>Takes whole characters off the end of a line until the rest and the ellipsis fit the box.</summary>
+        private LineRange Cut(LineRange line, bool bounded)
+        {
+            float ellipsis = _measurer.MeasureWidth(Ellipsis, _style.Weight, _style.FontSize);
+            float room = bounded ? _maxWidth - ellipsis + _tolerance : float.PositiveInfinity;
+            int to = line.To;
+            float width = Width(line.From, to);
+            // A space just before the ellipsis would look like a gap, so it goes too.
+            while (to > line.From && (width > room || _clusters[to - 1].Kind == ClusterKind.Space))
+            {
+                to--;
+                width = Width(line.From, to);
+            }
+            RgbaColor? color = null;
+            for (int i = to - 1; i >= line.From; i--)
+            {
+                if (_clusters[i].Kind == ClusterKind.Sprite)
+                    continue;
+                color = ((TextRun)_text.Runs[_clusters[i].RunIndex]).Color;
+                break;
+            }
+            return new LineRange(line.From, to, width + ellipsis, true, ellipsis, color);
+        }
+
+        private float Width(int from, int to)
+        {
+            float width = 0f;
+            for (int i = from; i < to; i++)
+                width += _clusters[i].Width;
+            return width;
         }
 
         private bool IsInkAt(int index, int end) => index < end && _clusters[index].Kind != ClusterKind.Space;
@@ -217,6 +276,8 @@ public static class RichTextLayout
                 glyphRuns.Add(new GlyphRun(textRun.Text[start..end], textRun.Color, x, baseline, width));
                 x += width;
             }
+            if (range.IsCut)
+                glyphRuns.Add(new GlyphRun(Ellipsis, range.EllipsisColor, x, baseline, range.EllipsisWidth));
             return new TextLine(lineX, top, baseline, range.Width, lineHeight, glyphRuns, sprites);
         }
     }

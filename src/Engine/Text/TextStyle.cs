@@ -24,4 +24,9 @@ public sealed record TextStyle
 
     /// <summary>Side of an inline sprite's square, relative to the font size.</summary>
     public float SpriteScale { get; init; } = 1.1f;
+
+    /// <summary>The most lines shown; 0 for no limit.</summary>
+    public int MaxLines { get; init; }
+
+    public TextOverflow Overflow { get; init; } = TextOverflow.Visible;
 }

@@ -26,6 +26,10 @@ public sealed class Label : Graphic
     public float lineSpacing = 1f;
     /// <summary>When false the text is shown exactly as written, tags included (for what a player types).</summary>
     public bool richText = true;
+    /// <summary>The most lines shown; 0 for as many as the text needs.</summary>
+    public int maxLines;
+    /// <summary>With <see cref="TextOverflow.Ellipsis"/> a line cut at the width or at <see cref="maxLines"/> ends with "…".</summary>
+    public TextOverflow overflow = TextOverflow.Visible;
 
     // What an input field shows over its text while editing: the caret before a character index (-1: none)
     // and a selected range of characters.
@@ -44,6 +48,8 @@ public sealed class Label : Graphic
         VerticalAlignment = verticalAlignment,
         WordWrap = wordWrap,
         LineSpacing = lineSpacing,
+        MaxLines = maxLines,
+        Overflow = overflow,
     };
 
     /// <summary>The text laid out in the label's current width.</summary>

@@ -57,12 +57,9 @@ public sealed partial class AutoplayBot
         if (!started.value) Stuck("the feed did not start");
         while (true)
         {
+            if (game is not { isGameEnded: false }) break;
             yield return Settle();
-            if (game is not { } g || g.isGameEnded)
-            {
-                Finish("finished");
-                yield break;
-            }
+            if (game is not { isGameEnded: false }) break;
             if (RanOutWithoutPanels()) yield break;
             if (Shown(ObjectNames.HOWTO_PROMPT))
             {
@@ -127,6 +124,9 @@ public sealed partial class AutoplayBot
             yield return Arrive("feed");
             yield return Move(_brain.NextMove(Look()));
         }
+        if (state is { } finished) completedRecord = ContentJson.Write(finished);
+        yield return EndRoad();
+        Finish("finished");
     }
 
     private bool Shown(string name) => ControlFinder.IsShown(Control(name));

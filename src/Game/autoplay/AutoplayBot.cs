@@ -98,7 +98,8 @@ public sealed partial class AutoplayBot
     {
         var s = state;
         record.gameSeconds = now;
-        if (s is null) return;
+        // Once the game is over the record keeps its final figures: the end screen starts the next game's record.
+        if (s is null || completedRecord is not null) return;
         record.NoteFigures(s);
         var g = game;
         if (g is null || !g.isStarted) return;
@@ -137,6 +138,8 @@ public sealed partial class AutoplayBot
         float since = now;
         while (true)
         {
+            // A game that has ended (its feed gone or going) has nothing more to settle.
+            if (game is not { isGameEnded: false }) yield break;
             if (IsBusy()) since = now;
             else if (now - since >= SETTLE_SECONDS) yield break;
             yield return null;

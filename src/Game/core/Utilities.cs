@@ -87,13 +87,17 @@ public static class Utilities
 
     // ----- scene objects -----
 
-    public static List<GameObject> FindAllObjectsWithTag(string tag)
+    /// <summary>
+    /// Every object of the scene (the active one unless given) with the tag, hidden ones included, so that what
+    /// was hidden by its tag can be found again to be shown.
+    /// </summary>
+    public static List<GameObject> FindAllObjectsWithTag(string tag, Scene? inScene = null)
     {
         var found = new List<GameObject>();
-        var scene = World.Current.scenes.activeScene;
+        var scene = inScene ?? World.Current.scenes.activeScene;
         if (scene is null) return found;
         foreach (var root in scene.rootObjects.ToArray())
-            foreach (var o in World.Walk(root))
+            foreach (var o in World.Walk(root, includeInactive: true))
                 if (o.tag == tag) found.Add(o);
         return found;
     }

@@ -24,9 +24,15 @@ public abstract class DisconnectedUI : Component
 
     protected override void Awake()
     {
-        m_WebManager = world.FindObjectOfType<WebManager>(includeInactive: true);
-        m_SaveManager = world.FindObjectOfType<SaveManager>(includeInactive: true);
+        m_WebManager ??= world.FindObjectOfType<WebManager>(includeInactive: true);
+        m_SaveManager ??= world.FindObjectOfType<SaveManager>(includeInactive: true);
     }
+
+    /// <summary>
+    /// Points the overlay at a save manager of the scene's choosing (a development scene's own record) instead of
+    /// the first one found among the loaded scenes.
+    /// </summary>
+    public void UseSaveManager(SaveManager inSaves) => m_SaveManager = inSaves;
 
     public void RetryConnection() => StartCoroutine(Retry_Routine());
 

@@ -24,6 +24,18 @@ public sealed class SaveManager : Component
     /// <summary>The store of the local copies; the managers scene shares it with the web connector.</summary>
     public PreferenceStore? preferences;
 
+    /// <summary>
+    /// The start of the local copy's key, followed by the user id. A development scene's own manager sets another,
+    /// so that its record never lands on the player's local save.
+    /// </summary>
+    public string savePrefix = SAVE_PREFIX;
+
+    /// <summary>
+    /// Whether this manager becomes the world's <see cref="S"/>: the game's own does; a development scene's private
+    /// one does not, so that the game's saves never reach it.
+    /// </summary>
+    public bool registerAsS = true;
+
     private readonly UIEvent onSaveStart = new();
     private readonly UIEvent onSaveEnd = new();
 
@@ -45,13 +57,14 @@ public sealed class SaveManager : Component
 
     public int nCompletions { get; private set; }
 
-    private string SaveKey => SAVE_PREFIX + webManager.UserID;
+    /// <summary>The key of the current user's local copy.</summary>
+    public string SaveKey => savePrefix + webManager.UserID;
 
     private PreferenceStore Store => preferences ??= new PreferenceStore();
 
     protected override void Awake()
     {
-        world.singletons.Register(this);
+        if (registerAsS) world.singletons.Register(this);
         SaveRecords.Register();
         webManager ??= GetComponent<WebManager>()!;
     }

@@ -112,7 +112,8 @@ public sealed partial class OrvaneConnector : Component
     internal bool isRequestInProgress => _requestInProgress;
     internal bool areStatsRegistered => _areStatsRegistered;
     internal string domain => _domain;
-    internal string url => _url;
+    /// <summary>The configured web API's base address, ending in "/"; empty until a configuration was read.</summary>
+    public string url => _url;
     internal string? sessid => _sessid;
     internal IReadOnlyDictionary<string, string> headers => m_Headers;
     internal IReadOnlyDictionary<string, Stat> stats => _stats;

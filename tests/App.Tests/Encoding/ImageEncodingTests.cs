@@ -1,4 +1,4 @@
-using Engine.Raylib.Host;
+using Engine;
 using StbImageSharp;
 
 namespace App.Tests.Encoding;

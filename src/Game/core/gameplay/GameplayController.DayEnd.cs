@@ -78,6 +78,7 @@ public sealed partial class GameplayController
         ConfigureEndOfDayWheel(recap.oldIntegrityImage, recap.newIntegrityImage, state.yesterdayIntegrity, state.currentIntegrity);
         ConfigureEndOfDayWheel(recap.oldFocusImage, recap.newFocusImage, state.yesterdayFocus, state.currentFocus);
         ConfigureEndOfDayWheel(recap.oldTrafficImage, recap.newTrafficImage, state.yesterdayTraffic, state.currentTraffic);
+        recap.ShowFigures(state);
 
         recap.titleLabel.text = string.Format(CultureInfo.InvariantCulture, RECAP_TITLE_FORMAT, state.day + 1);
         recap.popup.SetActive(true);

@@ -48,6 +48,8 @@ public sealed partial class GameplayController
             return;
         }
         DayRules.OpenGameOverPanel(model, choice);
+        // The recap's story bonus was just paid; no tick follows to redraw the header, so the score is redrawn here.
+        SynchronizeScore();
         ShowGameOverPanel(choice);
         // The recap's bonus is in the score and the panel waits for the player: both are kept if the game stops here.
         StartCoroutine(SaveAndCommit());
@@ -88,6 +90,7 @@ public sealed partial class GameplayController
         if (isFinishing || isGameEnded) return;
         isFinishing = true;
         AwardPendingStoryEvents();
+        SynchronizeScore();
         FreshenSave(state);
         StartCoroutine(CoCompleteGame());
     }

@@ -67,11 +67,13 @@ public sealed partial class GameplayController
     public void Synchronize(bool isDayUpdated)
     {
         RedrawShownEntries();
-        scoreLabel.text = string.Format(CultureInfo.InvariantCulture, SCORE_FORMAT, state.impactPoints);
+        SynchronizeScore();
         int stage = (int)state.stage;
         stageLabel.text = stage < parameters.stageNames.Length ? parameters.stageNames[stage] : state.stage.ToString();
         SynchronizeWheels(isDayUpdated);
     }
+
+    public void SynchronizeScore() => scoreLabel.text = string.Format(CultureInfo.InvariantCulture, SCORE_FORMAT, state.impactPoints);
 
     public static string DayLabelText(int day, int nTicksLeft) =>
         string.Format(CultureInfo.InvariantCulture, nTicksLeft > 0 ? DAY_FORMAT : DAY_OVER_FORMAT, day + 1);
@@ -103,20 +105,32 @@ public sealed partial class GameplayController
         return StartCoroutine(routine);
     }
 
+    /// <summary>
+    /// A dial's change: the arc shows up, sweeps from the old value to the new one and fades. The arc covers only
+    /// what changed (turned to start where the smaller value ends) and the dial keeps drawing the rest in its own
+    /// colour; a fall shrinks the dial under the arc, a rise grows the arc past it.
+    /// </summary>
     public IEnumerator AnimateWheelChange(Image scoreWheel, Image deltaWheel, float targetScore)
     {
         float old = scoreWheel.fillAmount;
         float target = targetScore / 100f;
         deltaWheel.color = old <= target ? parameters.wheelDeltaPositiveColor : parameters.wheelDeltaNegativeColor;
-        deltaWheel.fillAmount = old;
+        ShowChange(scoreWheel, deltaWheel, old, old);
         deltaWheel.gameObject.SetActive(true);
         yield return Utilities.CoLerp(0.2f, 0f, 1f, a => deltaWheel.alpha = a);
-        scoreWheel.enabled = false;
-        yield return Utilities.CoLerp(0.5f, old, target, f => deltaWheel.fillAmount = f);
+        yield return Utilities.CoLerp(0.5f, old, target, f => ShowChange(scoreWheel, deltaWheel, old, f));
         scoreWheel.fillAmount = target;
-        scoreWheel.enabled = true;
         yield return Utilities.CoLerp(0.2f, 1f, 0f, a => deltaWheel.alpha = a);
         deltaWheel.gameObject.SetActive(false);
+    }
+
+    /// <summary>The dial and its arc partway from <paramref name="old"/> to <paramref name="now"/> (fills 0 to 1).</summary>
+    public static void ShowChange(Image scoreWheel, Image deltaWheel, float old, float now)
+    {
+        float low = Math.Min(old, now), high = Math.Max(old, now);
+        scoreWheel.fillAmount = low;
+        deltaWheel.rectTransform.rotationZ = -360f * low;
+        deltaWheel.fillAmount = high - low;
     }
 
     public void PreviewTimeHit(WheelController wheelController)

@@ -92,7 +92,8 @@ public sealed partial class GameplayController
         var cards = tutorials[slotIndex];
         if (controller is null || cards.Length == 0) return;
         // The last card of a slot stays once it is reached.
-        controller.tutorial = cards[Math.Clamp(state.currentTutorial[slotIndex], 0, cards.Length - 1)];
+        int index = Math.Clamp(state.currentTutorial[slotIndex], 0, cards.Length - 1);
+        controller.Show(cards[index], index, cards.Length);
     }
 
     public void OpenTutorialPopup(Tutorial tutorial)

@@ -21,6 +21,15 @@ public sealed class GameLaunchOptions
 
     /// <summary>Seconds the boot waits for the web API; the web manager's default when unset.</summary>
     public int? bootTimeout;
+
+    /// <summary>
+    /// A development run (the program's --dev): the feed offers the developer panel. Only asked for, never implied by
+    /// the build, so that tests and pictures show the game as players see it.
+    /// </summary>
+    public bool isDevelopment;
+
+    /// <summary>The options the world's run was launched with, registered by whoever configured it; null when none were.</summary>
+    public static GameLaunchOptions? Of(World world) => world.singletons.Get<GameLaunchOptions>();
 }
 
 /// <summary>The scene of the long-lived managers, loaded additively by <see cref="Utilities.CoLoadManagers"/>.</summary>

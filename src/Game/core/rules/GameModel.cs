@@ -36,7 +36,14 @@ public sealed class GameModel
     /// <summary>Chance in percent of a new post per foreground tick.</summary>
     public int postAppearanceRate;
 
-    public int nDaysInGame => parameters.dayTicks.Length;
+    /// <summary>Days in the game: the designers' number of days unless the developer tools set another.</summary>
+    public int nDaysInGame
+    {
+        get => _nDaysInGame ?? parameters.dayTicks.Length;
+        set => _nDaysInGame = value;
+    }
+
+    private int? _nDaysInGame;
     public string topicName => parameters.topics[state.topicIndex];
 
     /// <summary>Reads the content files into the model; the pool takes the posts in file order.</summary>

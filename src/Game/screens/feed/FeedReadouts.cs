@@ -21,10 +21,15 @@ public sealed class FeedReadouts : Component
 
     private void Show(int i, float current, float yesterday)
     {
-        int now = (int)Math.Round(current, MidpointRounding.ToEven);
-        int change = now - (int)Math.Round(yesterday, MidpointRounding.ToEven);
+        int now = Figure(current);
+        int change = now - Figure(yesterday);
         metricValues[i].text = now.ToString(CultureInfo.InvariantCulture);
         metricChanges[i].text = (change >= 0 ? "+" : "") + change.ToString(CultureInfo.InvariantCulture) + " today";
-        metricChanges[i].color = change > 0 ? Palette.integrity : change < 0 ? Palette.fell : Palette.secondaryInk;
+        metricChanges[i].color = ChangeColor(change);
     }
+
+    /// <summary>A metric as a whole number, the way every readout of it shows it.</summary>
+    public static int Figure(float metric) => (int)Math.Round(metric, MidpointRounding.ToEven);
+
+    public static Color ChangeColor(int change) => change > 0 ? Palette.rose : change < 0 ? Palette.fell : Palette.secondaryInk;
 }

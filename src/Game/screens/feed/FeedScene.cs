@@ -9,6 +9,8 @@ public static class FeedScene
     public const float SIDEBAR_WIDTH = 240f;
     public const float FEED_LEFT = 260f, FEED_TOP = 77f, FEED_VISIBLE_HEIGHT = 623f;
     public const float FEATURE_LEFT = 780f;
+    /// <summary>The header's band for the day and the topic, and the top of the LATEST and FEATURED captions under it.</summary>
+    public const float HEADER_TOP = 4f, HEADER_HEIGHT = 56f, CAPTION_TOP = 68f;
     /// <summary>Card centres below the feed column's top: the entry position, four visible positions, the bump position.</summary>
     public static readonly float[] feedSlotYs = [76.9f, -77.1f, -230.3f, -384.9f, -538.4f, -692.4f];
     public static readonly float[] featureSlotTops = [86f, 335f];
@@ -48,7 +50,9 @@ public static class FeedScene
         g.actionBarView = BuildActionBar(feedView.transform);
         BuildHiddenViews(t, g);
         BuildOverlays(t, g);
+        RaiseDrawers(feedView.transform);
         controllerObject.SetActive(true);
+        if (GameLaunchOptions.Of(world) is { isDevelopment: true }) DevToolsBuilder.Build(t, g);
     }
 
     // Rich-text icons drawn from shapes, used until the art's own sprite sheets are in the content folder.
@@ -83,7 +87,8 @@ public static class FeedScene
             float top = 108 + i * 92;
             Ui.Ring(b, metrics[i].name + " Track", 34, top, 72, 10, Palette.divider, filled: false);
             wheels[i] = Ui.Ring(b, metrics[i].name + " Wheel", 34, top, 72, 10, metrics[i].color, filled: true);
-            deltas[i] = Ui.Ring(b, metrics[i].name + " Delta Wheel", 34, top, 72, 10, Palette.integrity, filled: true);
+            // Turnable: the change arc starts where the part that did not change ends.
+            deltas[i] = Ui.Ring(b, metrics[i].name + " Delta Wheel", 34, top, 72, 10, Palette.integrity, filled: true, turnable: true);
             deltas[i].gameObject.SetActive(false);
             readouts.metricValues[i] = Ui.Text(b, metrics[i].name + " Value", "", 34, top, 72, 72, 20, FontWeight.Bold,
                 align: HorizontalTextAlignment.Center, vertical: VerticalTextAlignment.Middle);
@@ -97,10 +102,12 @@ public static class FeedScene
         };
 
         Ui.Box(b, "Sidebar Divider", 24, 392, 192, 1, Palette.divider);
-        var metricDrawer = BuildDrawer(parent, "Metrics Drawer", 3, out var metricSections);
-        var rulesDrawer = BuildDrawer(parent, "Rules Drawer", 5, out var ruleSections);
-        DrawerButton(b, "How the metrics work", 408, metricDrawer, rulesDrawer);
-        DrawerButton(b, "Site rules", 456, rulesDrawer, metricDrawer);
+        var metricDrawer = BuildDrawer(parent, METRICS_DRAWER, 3, out var metricSections);
+        var rulesDrawer = BuildDrawer(parent, RULES_DRAWER, 5, out var ruleSections);
+        var metricHandle = DrawerHandle(b, "How the metrics work", 408, metricDrawer, g);
+        var rulesHandle = DrawerHandle(b, "Site rules", 456, rulesDrawer, g);
+        metricHandle.otherExtension = rulesHandle;
+        rulesHandle.otherExtension = metricHandle;
         var (settings, settingsMotion) = RoundButton(b, ObjectNames.SIDEBAR_SETTINGS, "Icons/settings", "Settings", 58, g, opensSettings: true);
         settings.onClick.AddListener(settingsMotion.onPointerClickSound);
         var (exit, exitMotion) = RoundButton(b, ObjectNames.SAVE_AND_EXIT, "Icons/exit", "Save and exit", 140, g, opensSettings: false);
@@ -137,49 +144,135 @@ public static class FeedScene
         return (button, motion);
     }
 
-    private static void DrawerButton(RectTransform parent, string caption, float top, GameObject drawer, GameObject other)
+    public const string METRICS_DRAWER = "Metrics Drawer";
+    public const string RULES_DRAWER = "Rules Drawer";
+    public const float DRAWER_WIDTH = 420f, DRAWER_TOP = 86f, DRAWER_HEIGHT = 600f;
+    /// <summary>The open drawer's gap from the sidebar; closed, it lies under the sidebar.</summary>
+    public const float DRAWER_GAP = 10f;
+    public static readonly Color drawerHoverColor = Color.Hex("#E6E9FB");
+
+    /// <summary>A drawer's row in the sidebar, which opens and closes it; the chip on its right mirrors while it is open.</summary>
+    private static SidebarExtension DrawerHandle(RectTransform parent, string caption, float top, Drawer drawer, GameplayController g)
     {
         var box = Ui.Box(parent, caption + " Button", 24, top, 192, 40, Palette.page, Ui.BUTTON_RADIUS);
         var button = box.gameObject.AddComponent<Button>();
         button.targetGraphic = box;
+        // The drawer's own hover colour shows instead of the control's grey.
+        button.tintTargetGraphic = false;
         Ui.Text(box.rectTransform, "Caption", caption, 16, 0, 140, 40, 13, FontWeight.SemiBold, vertical: VerticalTextAlignment.Middle);
-        Ui.Text(box.rectTransform, "Arrow", ">", 160, 0, 20, 40, 14, FontWeight.SemiBold, Palette.secondaryInk, vertical: VerticalTextAlignment.Middle);
-        button.onClick.AddListener(() =>
+        var chip = Ui.Box(box.rectTransform, "Handle", 156, 8, 24, 24, Color.white);
+        chip.sprite = ShapeSprites.Circle(24);
+        chip.raycastTarget = false;
+        chip.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        chip.rectTransform.anchoredPosition = new Vector2(168, -20);
+        var arrow = Ui.Box(chip.rectTransform, "Arrow", 6, 6, 12, 12, Palette.secondaryInk);
+        arrow.sprite = World.Current.resources.Load("Icons/arrow_right");
+        arrow.preserveAspect = true;
+        arrow.raycastTarget = false;
+        // Without the icon in the content folder the chip still carries a chevron.
+        if (arrow.sprite is null)
         {
-            other.SetActive(false);
-            drawer.SetActive(!drawer.activeSelf);
-        });
+            arrow.enabled = false;
+            Ui.Text(chip.rectTransform, "Chevron", ">", 0, 0, 24, 24, 13, FontWeight.Bold, Palette.secondaryInk,
+                HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
+        }
+        var extension = box.gameObject.AddComponent<SidebarExtension>();
+        extension.sidebarExtension = drawer.panel;
+        extension.layer = drawer.layer;
+        extension.sidebarImg = box;
+        extension.handle = chip;
+        extension.hoveredColor = drawerHoverColor;
+        extension.initialPosX = -DRAWER_WIDTH - DRAWER_GAP;
+        extension.destinationPosX = DRAWER_GAP;
+        extension.controller = g;
+        button.onClick.AddListener(extension.onPointerClick);
+        drawer.backdrop.onClick.AddListener(extension.Retract);
+        return extension;
     }
 
-    private static GameObject BuildDrawer(RectTransform parent, string name, int sections, out Section[] result)
+    private sealed record Drawer(GameObject layer, RectTransform panel, Button backdrop);
+
+    /// <summary>
+    /// A drawer: a layer over the feed, right of the sidebar, whose clear backdrop takes the clicks beside the panel;
+    /// the panel's sections stack by their texts' heights and scroll with the wheel when they are taller than it.
+    /// </summary>
+    private static Drawer BuildDrawer(RectTransform parent, string name, int sections, out Section[] result)
     {
-        var drawer = Ui.Card(parent, name, SIDEBAR_WIDTH + 10, 86, 420, 600);
-        var d = drawer.transform;
+        var layer = new GameObject(name, parent);
+        layer.transform.Stretch(left: SIDEBAR_WIDTH);
+        var backdropImage = layer.AddComponent<Image>();
+        backdropImage.color = Color.clear;
+        var backdrop = layer.AddComponent<Button>();
+        backdrop.targetGraphic = backdropImage;
+        backdrop.tintTargetGraphic = false;
+        backdrop.focusable = false;
+
+        const float MARGIN = 8f;
+        var panel = new GameObject(name + " Panel", layer.transform);
+        panel.transform.PlaceTopLeft(DRAWER_GAP, DRAWER_TOP, DRAWER_WIDTH, DRAWER_HEIGHT);
+        var card = Ui.Card(panel.transform, "Card", 0, 0, DRAWER_WIDTH, DRAWER_HEIGHT).transform;
+
+        var viewport = Ui.Box(card, "Viewport", 0, MARGIN, DRAWER_WIDTH, DRAWER_HEIGHT - 2 * MARGIN, Color.clear);
+        viewport.gameObject.AddComponent<RectMask>();
+        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.viewport = viewport.rectTransform;
+        var content = new GameObject("Content", viewport.rectTransform);
+        content.transform.anchorMin = new Vector2(0f, 1f);
+        content.transform.anchorMax = new Vector2(1f, 1f);
+        content.transform.pivot = new Vector2(0.5f, 1f);
+        content.transform.sizeDelta = Vector2.Zero;
+        var column = content.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset(20, 20, 12, 12);
+        column.spacing = 18;
+        column.childControlHeight = true;
+        column.childForceExpandHeight = false;
+        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content.transform;
+
         result = new Section[sections];
-        float rowHeight = 580f / sections;
         for (int i = 0; i < sections; i++)
         {
-            result[i] = new Section
-            {
-                headerLabel = Ui.Text(d, $"Section {i} Header", "", 20, 14 + i * rowHeight, 380, 22, 15, FontWeight.Bold),
-                copyBox = Ui.Text(d, $"Section {i} Copy", "", 20, 40 + i * rowHeight, 380, rowHeight - 34, 13, color: Palette.secondaryInk),
-            };
+            var section = new GameObject($"Section {i}", content.transform);
+            var rows = section.AddComponent<VerticalLayoutGroup>();
+            rows.spacing = 4;
+            rows.childControlHeight = true;
+            rows.childForceExpandHeight = false;
+            float width = DRAWER_WIDTH - 40;
+            var header = Ui.Text(section.transform, $"Section {i} Header", "", 0, 0, width, 22, 15, FontWeight.Bold);
+            var copy = Ui.Text(section.transform, $"Section {i} Copy", "", 0, 0, width, 40, 13, color: Palette.secondaryInk);
+            copy.lineSpacing = 1.15f;
+            result[i] = new Section { headerLabel = header, copyBox = copy };
         }
-        drawer.SetActive(false);
-        parent.Find(name + " Shadow")?.gameObject.SetActive(false);
-        // The shadow follows the drawer.
-        var shadow = parent.Find(name + " Shadow");
-        if (shadow is not null) shadow.SetParent(d, worldPositionStays: true);
-        shadow?.gameObject.SetActive(true);
-        shadow?.SetAsFirstSibling();
-        return drawer;
+        var fit = panel.AddComponent<DrawerFit>();
+        fit.card = card;
+        fit.shadow = panel.transform.Find("Card Shadow")!;
+        fit.viewport = viewport.rectTransform;
+        fit.content = content.transform;
+        fit.maxHeight = DRAWER_HEIGHT;
+        fit.margins = 2 * MARGIN;
+        fit.shadowExtra = fit.shadow.sizeDelta.Y - DRAWER_HEIGHT;
+        layer.SetActive(false);
+        return new Drawer(layer, panel.transform, backdrop);
+    }
+
+    /// <summary>
+    /// The drawers draw over everything else in the feed view, and the sidebar over them: closed, they lie hidden
+    /// under it, and they slide out from under it. Dialogs, outside the feed view, still draw over all of them.
+    /// </summary>
+    private static void RaiseDrawers(RectTransform feedView)
+    {
+        feedView.Find(METRICS_DRAWER)!.SetAsLastSibling();
+        feedView.Find(RULES_DRAWER)!.SetAsLastSibling();
+        feedView.Find("Sidebar")!.SetAsLastSibling();
     }
 
     private static HeaderView BuildHeader(RectTransform parent, GameplayController g)
     {
-        var dayLabel = Ui.Text(parent, "Day Label", "", FEED_LEFT, 10, 120, 52, 20, FontWeight.Bold, vertical: VerticalTextAlignment.Middle);
+        // Tall enough for "Day N" over "Over" at the end of a day, with room left above the column captions.
+        var dayLabel = Ui.Text(parent, "Day Label", "", FEED_LEFT, HEADER_TOP, 120, HEADER_HEIGHT, 20, FontWeight.Bold, vertical: VerticalTextAlignment.Middle);
         dayLabel.lineSpacing = 0.9f;
-        var topic = Ui.Text(parent, "Topic", "%%TOPIC%%", FEED_LEFT + 130, 10, 220, 52, 14, color: Palette.secondaryInk, vertical: VerticalTextAlignment.Middle);
+        var topic = Ui.Text(parent, "Topic", "%%TOPIC%%", FEED_LEFT + 130, HEADER_TOP, 220, HEADER_HEIGHT, 14, color: Palette.secondaryInk, vertical: VerticalTextAlignment.Middle);
         g.textsWithTopic = [topic];
 
         var scorePill = Ui.Box(parent, "Score Pill", 900, 16, 96, 34, Palette.card, 17);
@@ -213,8 +306,8 @@ public static class FeedScene
 
     private static void BuildFeed(RectTransform parent, GameplayController g)
     {
-        Ui.Text(parent, "Latest", "LATEST", FEED_LEFT, 64, 200, 16, 11, FontWeight.SemiBold, Palette.secondaryInk);
-        Ui.Text(parent, "Featured", "FEATURED", FEATURE_LEFT, 64, 200, 16, 11, FontWeight.SemiBold, Palette.secondaryInk);
+        Ui.Text(parent, "Latest", "LATEST", FEED_LEFT, CAPTION_TOP, 200, 14, 11, FontWeight.SemiBold, Palette.secondaryInk);
+        Ui.Text(parent, "Featured", "FEATURED", FEATURE_LEFT, CAPTION_TOP, 200, 14, 11, FontWeight.SemiBold, Palette.secondaryInk);
         var column = new GameObject(ObjectNames.FEED_COLUMN, parent);
         column.transform.PlaceTopLeft(FEED_LEFT - 10, FEED_TOP, FeedTemplates.FEED_WIDTH + 20, FEED_VISIBLE_HEIGHT);
         column.AddComponent<RectMask>();
@@ -248,10 +341,15 @@ public static class FeedScene
         g.defaultfeedslotYs = ys.ToArray();
     }
 
+    public const float ACTION_BUTTON_WIDTH = 150f;
+
     public static WheelController Dial(RectTransform parent, string name, float left, float top, float size, float thickness)
     {
         var o = new GameObject(name, parent);
         o.transform.PlaceTopLeft(left, top, size, size);
+        // Pivoted on its centre, so that a dial spun under the pointer turns in place.
+        o.transform.pivot = new Vector2(0.5f, 0.5f);
+        o.transform.anchoredPosition = new Vector2(left + size / 2f, -top - size / 2f);
         var w = o.AddComponent<WheelController>();
         Ui.Ring(o.transform, "Track", 0, 0, size, thickness, Palette.divider, filled: false);
         w.elapsedWheel = Ui.Ring(o.transform, "Elapsed", 0, 0, size, thickness, Palette.slate, filled: true);
@@ -263,8 +361,12 @@ public static class FeedScene
 
     private static Button ActionButton(RectTransform parent, string name, string caption, float left, float top, out Label label, out WheelController dial)
     {
-        var button = Ui.Button(parent, name, caption, left, top, 160, 46, Palette.slate);
+        const float WIDTH = ACTION_BUTTON_WIDTH, HEIGHT = 46f;
+        var button = Ui.Button(parent, name, caption, left, top, WIDTH, HEIGHT, Palette.slate);
         var b = button.rectTransform;
+        // It grows, bounces and turns about its middle.
+        b.pivot = new Vector2(0.5f, 0.5f);
+        b.anchoredPosition = new Vector2(left + WIDTH / 2f, -top - HEIGHT / 2f);
         label = b.Find("Caption")!.gameObject.GetComponent<Label>()!;
         label.rectTransform.Stretch(left: 44);
         label.horizontalAlignment = HorizontalTextAlignment.Left;
@@ -273,6 +375,8 @@ public static class FeedScene
             HorizontalTextAlignment.Center, VerticalTextAlignment.Middle);
         dial.elapsedWheel.color = Color.Hex("#8FA3B3");
         button.gameObject.AddComponent<TimePreviewHover>().wheel = dial;
+        var motion = button.gameObject.AddComponent<FeedButton>();
+        motion.icon = dial.rectTransform;
         return button;
     }
 
@@ -281,18 +385,30 @@ public static class FeedScene
         var bar = Ui.Card(parent, "Action Bar", FEATURE_LEFT, 584, FeedTemplates.FEATURE_WIDTH, 104);
         var b = bar.transform;
 
-        var wait = ActionButton(b, ObjectNames.WAIT_BUTTON, GameplayController.WAIT_TEXT, 18, 29, out var waitLabel, out var waitWheel);
-        wait.onClick.AddListener(() => GameplayController.S.Wait());
+        // The buttons keep clear of the bar's edges and of the dial when they grow under the pointer.
+        const float MARGIN = 24f;
+        var wait = ActionButton(b, ObjectNames.WAIT_BUTTON, GameplayController.WAIT_TEXT, MARGIN, 29, out var waitLabel, out var waitWheel);
+        var waitMotion = wait.gameObject.GetComponent<FeedButton>()!;
+        // The Wait button is the one that turns into End Day and spins while the day waits to be ended.
+        waitMotion.isWait = true;
+        waitMotion.wholebutton = wait.rectTransform;
+        waitMotion.label = waitLabel;
+        wait.onClick.AddListener(waitMotion.onPointerClickWait);
 
-        var dayWheel = Dial(b, "Day Dial", 200, 12, 80, 12);
+        // The caption sits under the dial with a gap, both inside the bar.
+        const float DIAL = 70f, DIAL_TOP = 8f, CAPTION_GAP = 5f;
+        float dialLeft = FeedTemplates.FEATURE_WIDTH / 2f - DIAL / 2f;
+        var dayWheel = Dial(b, "Day Dial", dialLeft, DIAL_TOP, DIAL, 11);
         var readouts = parent.Find("Sidebar")!.gameObject.GetComponent<FeedReadouts>()!;
-        readouts.ticksLeftLabel = Ui.Text(dayWheel.rectTransform, "Ticks Left", "", 0, 0, 80, 80, 22, FontWeight.Bold,
+        readouts.ticksLeftLabel = Ui.Text(dayWheel.rectTransform, "Ticks Left", "", 0, 0, DIAL, DIAL, 22, FontWeight.Bold,
             align: HorizontalTextAlignment.Center, vertical: VerticalTextAlignment.Middle);
-        Ui.Text(b, "Ticks Left Caption", "ticks left", 190, 88, 100, 14, 11, color: Palette.secondaryInk, align: HorizontalTextAlignment.Center);
+        Ui.Text(b, "Ticks Left Caption", "ticks left", dialLeft - 15, DIAL_TOP + DIAL + CAPTION_GAP, DIAL + 30, 14, 11,
+            color: Palette.secondaryInk, align: HorizontalTextAlignment.Center);
 
         var box = new GameObject("New Post Box", b);
-        box.transform.PlaceTopLeft(302, 29, 160, 46);
+        box.transform.PlaceTopLeft(FeedTemplates.FEATURE_WIDTH - MARGIN - ACTION_BUTTON_WIDTH, 29, ACTION_BUTTON_WIDTH, 46);
         var newPost = ActionButton(box.transform, ObjectNames.NEW_POST_BUTTON, "New post", 0, 0, out var newPostLabel, out var newPostWheel);
+        newPost.onClick.AddListener(newPost.gameObject.GetComponent<FeedButton>()!.onPointerClickNewPost);
         newPost.onClick.AddListener(() => GameplayController.S.ShowNewPostPicker());
         return new ActionBarView
         {

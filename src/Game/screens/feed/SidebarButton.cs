@@ -39,6 +39,21 @@ public sealed class SidebarButton : Component, IPointerEnterHandler, IPointerExi
             .Append(rectTransform.DOScale(1f, 0.1f));
     }
 
+    public void onPointerClickLike()
+    {
+        regularClick();
+        GameSounds.Click();
+    }
+
+    public void onPointerClickDislike()
+    {
+        regularClick();
+        GameSounds.Click();
+    }
+
+    /// <summary>The rules button bounces only: what it opens is bound beside it.</summary>
+    public void onPointerClickRules() => regularClick();
+
     public void onPointerClickSound()
     {
         if (controller.settingsMenu.activeSelf) return;

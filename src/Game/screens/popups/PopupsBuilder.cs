@@ -74,29 +74,37 @@ public static class PopupsBuilder
         results.fader = fader;
         results.container = container.transform;
 
-        const float dw = 600, dh = 300;
+        const float dw = 600, dh = 320;
         var dialog = new GameObject("Day Results Dialog", container.transform);
         dialog.transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(dw, dh));
         var card = Ui.Card(dialog.transform, "Card", 0, 0, dw, dh).transform;
         var title = Title(card, "Title", "", 24, dw);
         var admin = Ui.Text(card, "Admin", "", 30, 58, dw - 60, 20, 13, color: Palette.secondaryInk);
-        var metrics = new (string name, Color color)[] { ("Integrity", Palette.integrity), ("Focus", Palette.focus), ("Traffic", Palette.traffic) };
+        // In the sidebar's order, each ring with today's figure inside and yesterday's beside it under the caption.
+        var metrics = new (string name, Color color)[] { ("Integrity", Palette.integrity), ("Traffic", Palette.traffic), ("Focus", Palette.focus) };
         var olds = new Image[3];
         var news = new Image[3];
+        var values = new Label[3];
+        var changes = new Label[3];
+        const float ringTop = 88, ring = 110;
         for (int i = 0; i < 3; i++)
         {
             float left = 60 + i * 180;
-            Ring(card, metrics[i].name + " Track", left, 92, 110, Palette.divider, false);
-            olds[i] = Ring(card, metrics[i].name + " Old", left, 92, 110, metrics[i].color, true);
-            news[i] = Ring(card, metrics[i].name + " New", left, 92, 110, Palette.rose, true);
-            Ui.Text(card, metrics[i].name + " Caption", metrics[i].name, left - 20, 208, 150, 20, 14, FontWeight.SemiBold, align: HorizontalTextAlignment.Center);
+            Ring(card, metrics[i].name + " Track", left, ringTop, ring, Palette.divider, false);
+            olds[i] = Ring(card, metrics[i].name + " Old", left, ringTop, ring, metrics[i].color, true);
+            news[i] = Ring(card, metrics[i].name + " New", left, ringTop, ring, Palette.rose, true);
+            values[i] = Ui.Text(card, metrics[i].name + " Value", "", left, ringTop, ring, ring, 26, FontWeight.Bold,
+                align: HorizontalTextAlignment.Center, vertical: VerticalTextAlignment.Middle);
+            Ui.Text(card, metrics[i].name + " Caption", metrics[i].name, left - 20, ringTop + ring + 6, 150, 20, 14, FontWeight.SemiBold, align: HorizontalTextAlignment.Center);
+            changes[i] = Ui.Text(card, metrics[i].name + " Change", "", left - 20, ringTop + ring + 26, 150, 18, 13, color: Palette.secondaryInk,
+                align: HorizontalTextAlignment.Center);
         }
-        var close = Ui.Button(card, ObjectNames.RECAP_CLOSE, "Next day", dw / 2 - 90, dh - 62, 180, 44);
+        var close = Ui.Button(card, ObjectNames.RECAP_CLOSE, "Next day", dw / 2 - 90, dh - 60, 180, 44);
 
         const float sw = 600, sh = 230;
         var story = new GameObject("Story Event", container.transform);
         story.SetActive(false);
-        story.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(sw, sh));
+        story.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -148f), new Vector2(sw, sh));
         var sc = Ui.Card(story.transform, "Card", 0, 0, sw, sh).transform;
         var frame = Ui.Box(sc, "Picture Frame", 20, 20, 190, 190, Palette.divider, 8);
         var picture = Ui.Box(frame.rectTransform, "Picture", 0, 0, 190, 190, Color.white);
@@ -106,7 +114,7 @@ public static class PopupsBuilder
         var storyCopy = Ui.Text(sc, "Copy", "", 230, 74, 350, 140, 13, color: Palette.secondaryInk);
         var adjust = story.AddComponent<DayRecapDialogAdjustment>();
         adjust.dayResultsDialog = dialog.transform;
-        adjust.storyEventCenterValue = 125f;
+        adjust.storyEventCenterValue = 140f;
         adjust.noStoryEventCenterValue = 0f;
 
         return new RecapView
@@ -115,8 +123,10 @@ public static class PopupsBuilder
             titleLabel = title,
             adminUsernameLabel = admin,
             oldIntegrityImage = olds[0], newIntegrityImage = news[0],
-            oldFocusImage = olds[1], newFocusImage = news[1],
-            oldTrafficImage = olds[2], newTrafficImage = news[2],
+            oldFocusImage = olds[2], newFocusImage = news[2],
+            oldTrafficImage = olds[1], newTrafficImage = news[1],
+            metricValueLabels = values,
+            metricChangeLabels = changes,
             closeButton = close,
             resultsTween = results,
             storyEvent = new StoryEventView { panel = story, titleLabel = storyTitle, copyLabel = storyCopy, bonusLabel = bonus, image = picture },
