@@ -294,16 +294,12 @@ public sealed class EndGameController : Component
 
     // ----- pages -----
 
-    private RectTransform? Page(int index) => index >= 0 && index < transforms.Count ? transforms[index] : null;
+    private RectTransform? Page(int index) => PageSlide.Page(transforms, index);
 
     private static bool HasAvatar(int index) => index >= 0 && index < AVATAR_PAGES;
 
     /// <summary>The indicator's anchors for a page: its slice of the track, counted from the top.</summary>
-    public (Vector2 min, Vector2 max) ThumbAnchors(int index)
-    {
-        float n = pageCount;
-        return (new Vector2(0f, 1f - (index + 1) / n), new Vector2(1f, 1f - index / n));
-    }
+    public (Vector2 min, Vector2 max) ThumbAnchors(int index) => PageSlide.ThumbAnchors(index, pageCount);
 
     /// <summary>
     /// Moves from one page to another (-1: none) and returns the change; none while another change runs or when
@@ -312,28 +308,11 @@ public sealed class EndGameController : Component
     public Sequence? Animate(int outIndex, int inIndex, float duration)
     {
         if (isTransitioning || outIndex == inIndex) return null;
-        if (downButton is not null) downButton.interactable = inIndex < pageCount - 1;
-        if (upButton is not null) upButton.interactable = inIndex > 0;
-        if (inIndex >= 0) GameSounds.Whoosh();
-
         isTransitioning = true;
-        float d = inIndex == -1 || inIndex > outIndex ? 1f : -1f;
-        var seq = world.tweens.Sequence();
+        var seq = PageSlide.Start(world, transforms, thumb, upButton, downButton, outIndex, inIndex, duration);
         var incoming = Page(inIndex);
         var outgoing = Page(outIndex);
-        if (incoming is not null)
-        {
-            incoming.gameObject.SetActive(true);
-            incoming.anchoredPosition = incoming.anchoredPosition with { Y = -d * incoming.rect.height };
-            seq.Insert(0f, incoming.DOAnchorPosY(0f, duration));
-            if (thumb is not null)
-            {
-                var (min, max) = ThumbAnchors(inIndex);
-                seq.Insert(0f, thumb.DOAnchorMin(min, duration));
-                seq.Insert(0f, thumb.DOAnchorMax(max, duration));
-            }
-        }
-        if (outgoing is not null) seq.Insert(0f, outgoing.DOAnchorPosY(d * outgoing.rect.height, duration));
+        float d = PageSlide.Direction(outIndex, inIndex);
 
         bool avatarComes = outIndex >= AVATAR_PAGES && HasAvatar(inIndex);
         bool avatarGoes = HasAvatar(outIndex) && inIndex >= AVATAR_PAGES;

@@ -114,14 +114,10 @@ public sealed class RulesController : Component
         }
     }
 
-    private RectTransform? Page(int index) => index >= 0 && index < transforms.Count ? transforms[index] : null;
+    private RectTransform? Page(int index) => PageSlide.Page(transforms, index);
 
     /// <summary>The indicator's anchors for a page: its slice of the track, counted from the top.</summary>
-    public (Vector2 min, Vector2 max) ThumbAnchors(int index)
-    {
-        float n = pageCount;
-        return (new Vector2(0f, 1f - (index + 1) / n), new Vector2(1f, 1f - index / n));
-    }
+    public (Vector2 min, Vector2 max) ThumbAnchors(int index) => PageSlide.ThumbAnchors(index, pageCount);
 
     /// <summary>
     /// Moves from one page to another (-1: none) and returns the change, for the caller to extend; none while
@@ -130,28 +126,9 @@ public sealed class RulesController : Component
     public Sequence? Animate(int outIndex, int inIndex, float duration)
     {
         if (isTransitioning || outIndex == inIndex) return null;
-        if (downButton is not null) downButton.interactable = inIndex < pageCount - 1;
-        if (upButton is not null) upButton.interactable = inIndex > 0;
-        if (inIndex >= 0) GameSounds.Whoosh();
-
         isTransitioning = true;
-        float d = inIndex == -1 || inIndex > outIndex ? 1f : -1f;
-        var seq = world.tweens.Sequence();
-        var incoming = Page(inIndex);
+        var seq = PageSlide.Start(world, transforms, thumb, upButton, downButton, outIndex, inIndex, duration);
         var outgoing = Page(outIndex);
-        if (incoming is not null)
-        {
-            incoming.gameObject.SetActive(true);
-            incoming.anchoredPosition = incoming.anchoredPosition with { Y = -d * incoming.rect.height };
-            seq.Insert(0f, incoming.DOAnchorPosY(0f, duration));
-            if (thumb is not null)
-            {
-                var (min, max) = ThumbAnchors(inIndex);
-                seq.Insert(0f, thumb.DOAnchorMin(min, duration));
-                seq.Insert(0f, thumb.DOAnchorMax(max, duration));
-            }
-        }
-        if (outgoing is not null) seq.Insert(0f, outgoing.DOAnchorPosY(d * outgoing.rect.height, duration));
         seq.OnComplete(() =>
         {
             isTransitioning = false;

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+
+/// <summary>
+/// The slide between two pages of a stack (the rules briefing, the end screen): the incoming page comes in from
+/// the side it lies on, the outgoing one leaves to the other, the indicator moves to the new page's slice.
+/// </summary>
+public static class PageSlide
+{
+    /// <summary>The indicator's anchors for a page: its slice of the track, counted from the top.</summary>
+    public static (Vector2 min, Vector2 max) ThumbAnchors(int index, int pageCount)
+    {
+        float n = pageCount;
+        return (new Vector2(0f, 1f - (index + 1) / n), new Vector2(1f, 1f - index / n));
+    }
+
+    /// <summary>+1 when the pages move up (a later page, or none), −1 when they move down.</summary>
+    public static float Direction(int outIndex, int inIndex) => inIndex == -1 || inIndex > outIndex ? 1f : -1f;
+
+    /// <summary>
+    /// Sets the arrows for the page coming in, whooshes when one does, and returns the slide of both pages and
+    /// the indicator (-1: no page) for the caller to extend and finish.
+    /// </summary>
+    public static Sequence Start(World world, IReadOnlyList<RectTransform> pages, RectTransform? thumb, Button? up, Button? down,
+        int outIndex, int inIndex, float duration)
+    {
+        if (down is not null) down.interactable = inIndex < pages.Count - 1;
+        if (up is not null) up.interactable = inIndex > 0;
+        if (inIndex >= 0) GameSounds.Whoosh();
+        float d = Direction(outIndex, inIndex);
+        var seq = world.tweens.Sequence();
+        var incoming = Page(pages, inIndex);
+        var outgoing = Page(pages, outIndex);
+        if (incoming is not null)
+        {
+            incoming.gameObject.SetActive(true);
+            incoming.anchoredPosition = incoming.anchoredPosition with { Y = -d * incoming.rect.height };
+            seq.Insert(0f, incoming.DOAnchorPosY(0f, duration));
+            if (thumb is not null)
+            {
+                var (min, max) = ThumbAnchors(inIndex, pages.Count);
+                seq.Insert(0f, thumb.DOAnchorMin(min, duration));
+                seq.Insert(0f, thumb.DOAnchorMax(max, duration));
+            }
+        }
+        if (outgoing is not null) seq.Insert(0f, outgoing.DOAnchorPosY(d * outgoing.rect.height, duration));
+        return seq;
+    }
+
+    public static RectTransform? Page(IReadOnlyList<RectTransform> pages, int index) => index >= 0 && index < pages.Count ? pages[index] : null;
+}
