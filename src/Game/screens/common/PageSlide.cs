@@ -49,4 +49,36 @@ public static class PageSlide
     }
 
     public static RectTransform? Page(IReadOnlyList<RectTransform> pages, int index) => index >= 0 && index < pages.Count ? pages[index] : null;
+
+    /// <summary>
+    /// A page stack's scroll bar, placed by its top-left corner: a clear strip wider than its rail (easy to hit)
+    /// with the indicator, pivoted on its top edge because presses are measured from there. Presses and the
+    /// wheel over it go to the given handlers.
+    /// </summary>
+    public static (Image bar, RectTransform thumb) ScrollBar(RectTransform parent, string name, string thumbName,
+        float left, float top, float width, float height, Color railColor,
+        Action<PointerEventData> onPress, Action<PointerEventData> onScroll)
+    {
+        var bar = Ui.Box(parent, name, left, top, width, height, Color.clear);
+        var rail = Ui.Box(bar.rectTransform, "Rail", (width - 4) / 2, 0, 4, height, railColor, 2);
+        rail.raycastTarget = false;
+
+        var thumbObject = new GameObject(thumbName, bar.transform);
+        var thumb = thumbObject.transform;
+        thumb.anchorMin = new Vector2(0f, 0f);
+        thumb.anchorMax = new Vector2(1f, 1f);
+        thumb.pivot = new Vector2(0.5f, 1f);
+        thumb.sizeDelta = new Vector2(-(width - 8), 0f);
+        thumb.anchoredPosition = Vector2.Zero;
+        var look = thumbObject.AddComponent<Image>();
+        look.sprite = ShapeSprites.RoundedRect(4);
+        look.type = ImageType.Sliced;
+        look.color = Palette.slate;
+        look.raycastTarget = false;
+
+        var relay = bar.gameObject.AddComponent<RulesController.PointerRelay>();
+        relay.down.Add(onPress);
+        relay.scroll.Add(onScroll);
+        return (bar, thumb);
+    }
 }

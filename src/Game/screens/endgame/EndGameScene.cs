@@ -359,31 +359,11 @@ public static class EndGameScene
 
     private static CanvasGroup BuildScrollBar(RectTransform parent, EndGameController end)
     {
-        float height = CARD_HEIGHT - 40;
-        // A wider clear strip than the rail, so the rail is easy to hit.
-        var bar = Ui.Box(parent, ObjectNames.ENDGAME_SCROLL_BAR, SCROLL_BAR_LEFT, CARD_TOP + 20, SCROLL_BAR_WIDTH, height, Color.clear);
-        var rail = Ui.Box(bar.rectTransform, "Rail", (SCROLL_BAR_WIDTH - 4) / 2, 0, 4, height, s_rail, 2);
-        rail.raycastTarget = false;
-
-        var thumbObject = new GameObject(ObjectNames.ENDGAME_THUMB, bar.transform);
-        var thumb = thumbObject.transform;
-        // Pivot on the top edge: scroll-bar presses are measured from there.
-        thumb.anchorMin = new Vector2(0f, 0f);
-        thumb.anchorMax = new Vector2(1f, 1f);
-        thumb.pivot = new Vector2(0.5f, 1f);
-        thumb.sizeDelta = new Vector2(-(SCROLL_BAR_WIDTH - 8), 0f);
-        thumb.anchoredPosition = Vector2.Zero;
-        var look = thumbObject.AddComponent<Image>();
-        look.sprite = ShapeSprites.RoundedRect(4);
-        look.type = ImageType.Sliced;
-        look.color = Palette.slate;
-        look.raycastTarget = false;
+        var (bar, thumb) = PageSlide.ScrollBar(parent, ObjectNames.ENDGAME_SCROLL_BAR, ObjectNames.ENDGAME_THUMB,
+            SCROLL_BAR_LEFT, CARD_TOP + 20, SCROLL_BAR_WIDTH, CARD_HEIGHT - 40, s_rail, end.OnScrollbarMouse, end.OnScroll);
         end.thumb = thumb;
         end.scrollbarThumb = thumb;
 
-        var relay = bar.gameObject.AddComponent<RulesController.PointerRelay>();
-        relay.down.Add(end.OnScrollbarMouse);
-        relay.scroll.Add(end.OnScroll);
         var group = bar.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         return group;

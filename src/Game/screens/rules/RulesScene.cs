@@ -97,30 +97,10 @@ public static class RulesScene
 
     private static RectTransform BuildScrollBar(RectTransform parent, RulesController rules)
     {
-        // A wider clear strip than the rail, so the rail is easy to hit.
-        var bar = Ui.Box(parent, ObjectNames.RULES_SCROLL_BAR, SCROLL_BAR_LEFT, PANEL_TOP + 20, SCROLL_BAR_WIDTH, PANEL_HEIGHT - 40, Color.clear);
-        var rail = Ui.Box(bar.rectTransform, "Rail", (SCROLL_BAR_WIDTH - 4) / 2, 0, 4, PANEL_HEIGHT - 40, s_rail, 2);
-        rail.raycastTarget = false;
-
-        var thumbObject = new GameObject(ObjectNames.RULES_THUMB, bar.transform);
-        var thumb = thumbObject.transform;
-        // Pivot on the top edge: scroll-bar presses are measured from there.
-        thumb.anchorMin = new Vector2(0f, 0f);
-        thumb.anchorMax = new Vector2(1f, 1f);
-        thumb.pivot = new Vector2(0.5f, 1f);
-        thumb.sizeDelta = new Vector2(-(SCROLL_BAR_WIDTH - 8), 0f);
-        thumb.anchoredPosition = Vector2.Zero;
-        var look = thumbObject.AddComponent<Image>();
-        look.sprite = ShapeSprites.RoundedRect(4);
-        look.type = ImageType.Sliced;
-        look.color = Palette.slate;
-        look.raycastTarget = false;
+        var (bar, thumb) = PageSlide.ScrollBar(parent, ObjectNames.RULES_SCROLL_BAR, ObjectNames.RULES_THUMB,
+            SCROLL_BAR_LEFT, PANEL_TOP + 20, SCROLL_BAR_WIDTH, PANEL_HEIGHT - 40, s_rail, rules.OnScrollbarMouse, rules.OnScroll);
         rules.thumb = thumb;
         rules.scrollbarThumb = thumb;
-
-        var relay = bar.gameObject.AddComponent<RulesController.PointerRelay>();
-        relay.down.Add(rules.OnScrollbarMouse);
-        relay.scroll.Add(rules.OnScroll);
         return bar.rectTransform;
     }
 
