@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Feedkeeper.Server;
 
 /// <summary>What each call checks and answers. Every call but the connection is signed and checked first.</summary>
-public sealed class ApiCalls
+public sealed class ApiCalls : IDisposable
 {
     private const int MaxStatsPerCall = 256;
 
@@ -14,18 +14,20 @@ public sealed class ApiCalls
         "/tracking/listSaves", "/tracking/startGame", "/tracking/resumeGame", "/tracking/saveState", "/tracking/completeGame",
     };
 
-    private readonly NonceCache _nonces;
-    private readonly LoginThrottle _throttle;
+    private readonly AddressLimiter _addresses;
+    private readonly SemaphoreSlim _hashing;
 
     public ApiCalls(ServerOptions options, Store store)
     {
         Options = options;
         Store = store;
-        _nonces = new NonceCache(options.TimestampTolerance);
-        _throttle = new LoginThrottle(options.LoginAttemptLimit, options.LoginWindow, () => DateTimeOffset.UtcNow);
+        _addresses = new AddressLimiter(options.LoginsPerAddressPerMinute, () => DateTimeOffset.UtcNow);
+        _hashing = new SemaphoreSlim(options.HashingConcurrency, options.HashingConcurrency);
     }
 
     public ServerOptions Options { get; }
+
+    public void Dispose() => _hashing.Dispose();
 
     public Store Store { get; }
 
@@ -46,7 +48,9 @@ public sealed class ApiCalls
             throw ApiException.BadRequest("the body must be a JSON object");
         }
 
-        CheckSignature(arguments, method);
+        // Text that cannot be stored as UTF-8 is refused here, before anything reads or stores it.
+        TextCheck.RequireValid(arguments);
+        await CheckSignatureAsync(arguments, method).ConfigureAwait(false);
         var call = new CallContext(arguments, await ResolveSessionAsync(http, arguments).ConfigureAwait(false));
         return method switch
         {
@@ -65,7 +69,7 @@ public sealed class ApiCalls
 
     // ----- checks every signed call passes -----
 
-    private void CheckSignature(JsonElement arguments, string method)
+    private async Task CheckSignatureAsync(JsonElement arguments, string method)
     {
         string hash = SignatureMember(arguments, "hash");
         string domain = SignatureMember(arguments, "domain_name");
@@ -98,8 +102,9 @@ public sealed class ApiCalls
             throw ApiException.Unauthorized("bad signature");
         }
 
-        // Only signed pairs are remembered, so junk cannot fill the cache.
-        if (!_nonces.TryUse(timestamp, nonce, now))
+        // Only signed pairs are remembered, so junk cannot fill the table; it is in the store so a restart
+        // does not make calls captured before it acceptable again.
+        if (!await Store.TryUseNonceAsync(timestamp, nonce).ConfigureAwait(false))
         {
             throw ApiException.Unauthorized("nonce already used");
         }
@@ -149,39 +154,78 @@ public sealed class ApiCalls
         return SessionAnswer(token, session.Uid, session.DisplayName);
     }
 
+    /// <summary>
+    /// Checks a password under three limits: attempts per address, hashes at once, and failures per account.
+    /// A login carrying a device token that this account was given earlier is counted on that token instead
+    /// of the account, so someone guessing at the name cannot lock its owner out.
+    /// </summary>
     private async Task<object> LoginAsync(HttpContext http, CallContext call)
     {
         string name = call.RequireText("username", 128);
         string password = call.RequireText("password", 1024);
-        if (_throttle.IsLocked(name))
+        string? device = call.Text("device", 128);
+
+        string address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (!_addresses.TryTake(address, out int addressRetry))
         {
-            throw new ApiException(StatusCodes.Status429TooManyRequests, "too many failed logins; try again later");
+            throw ApiException.TooMany("too many logins from this address; try again later", addressRetry);
         }
 
         UserRecord? user = Store.FindUser(name);
-        if (user is null)
+        bool trusted = user is not null && device is not null
+            && await Store.DeviceBelongsToAsync(device, user.Uid, Options.DeviceLifetime).ConfigureAwait(false);
+        string account = trusted
+            ? "device:" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(device!)))
+            : "account:" + name.ToUpperInvariant();
+
+        // Counted before the hash, in one step, so simultaneous guesses cannot all slip past the limit.
+        (bool allowed, long retryAfter) = await Store.ReserveLoginAsync(account, Options.LoginAttemptLimit, Options.LoginWindow).ConfigureAwait(false);
+        if (!allowed)
         {
-            // Costs the same as a wrong password, so timing does not tell which names exist.
-            PasswordHasher.Verify(password, new byte[PasswordHasher.SaltBytes], new byte[PasswordHasher.HashBytes], PasswordHasher.DefaultIterations);
-            _throttle.Failed(name);
+            throw ApiException.TooMany("locked", retryAfter);
+        }
+
+        bool matches;
+        await _hashing.WaitAsync(http.RequestAborted).ConfigureAwait(false);
+        try
+        {
+            if (user is null)
+            {
+                // Costs the same as a wrong password, so timing does not tell which names exist.
+                PasswordHasher.Verify(password, new byte[PasswordHasher.SaltBytes], new byte[PasswordHasher.HashBytes], PasswordHasher.DefaultIterations);
+                matches = false;
+            }
+            else
+            {
+                matches = PasswordHasher.Verify(password, user.Salt, user.Hash, user.Iterations);
+            }
+        }
+        finally
+        {
+            _hashing.Release();
+        }
+
+        if (!matches)
+        {
             throw ApiException.Unauthorized("wrong user name or password");
         }
 
-        if (!PasswordHasher.Verify(password, user.Salt, user.Hash, user.Iterations))
-        {
-            _throttle.Failed(name);
-            throw ApiException.Unauthorized("wrong user name or password");
-        }
-
-        _throttle.Succeeded(name);
-        if (!user.Verified)
+        await Store.ReleaseLoginAsync(account).ConfigureAwait(false);
+        if (!user!.Verified)
         {
             throw ApiException.Forbidden("account not verified");
         }
 
         string token = await Store.CreateSessionAsync(user.Uid).ConfigureAwait(false);
+        string deviceToken = trusted ? device! : await Store.CreateDeviceAsync(user.Uid).ConfigureAwait(false);
         SetSessionCookie(http, token);
-        return SessionAnswer(token, user.Uid, user.DisplayName);
+        return new
+        {
+            sessid = token,
+            session_name = ServerOptions.SessionCookieName,
+            user = new { uid = user.Uid, name = user.DisplayName },
+            device = deviceToken,
+        };
     }
 
     private async Task<object> HeartbeatAsync(CallContext call)
@@ -212,7 +256,16 @@ public sealed class ApiCalls
             stats.Add((item.RequireText("adminName", 128), item.RequireText("statType", 32)));
         }
 
-        Dictionary<string, long> ids = await Store.RegisterStatsAsync(stats).ConfigureAwait(false);
+        Dictionary<string, long> ids;
+        try
+        {
+            ids = await Store.RegisterStatsAsync(stats).ConfigureAwait(false);
+        }
+        catch (StatTypeConflictException conflict)
+        {
+            throw ApiException.Conflict(conflict.Message + "; a statistic's type cannot change");
+        }
+
         return ids.ToDictionary(pair => pair.Key, pair => pair.Value.ToString(CultureInfo.InvariantCulture), StringComparer.Ordinal);
     }
 
@@ -269,7 +322,7 @@ public sealed class ApiCalls
     {
         long uid = call.RequireUser();
         string version = call.Text("version", 32) ?? string.Empty;
-        (long gsid, long psid) = await Store.StartGameAsync(uid, version).ConfigureAwait(false);
+        (long gsid, long psid) = await QuotaAsync(() => Store.StartGameAsync(uid, version, Options.GamesPerHour)).ConfigureAwait(false);
         return new { psid, gsid };
     }
 
@@ -307,7 +360,8 @@ public sealed class ApiCalls
             throw ApiException.BadRequest("'format' is out of range");
         }
 
-        if (play.GameCompleted || !await Store.SaveStateAsync(play.Gsid, data, (int)format).ConfigureAwait(false))
+        if (play.GameCompleted
+            || !await QuotaAsync(() => Store.SaveStateAsync(play.Gsid, data, (int)format, Options.MaxStoredBytesPerAccount)).ConfigureAwait(false))
         {
             throw ApiException.Conflict("the game is completed");
         }
@@ -333,6 +387,19 @@ public sealed class ApiCalls
     }
 
     // ----- helpers -----
+
+    private static async Task<T> QuotaAsync<T>(Func<Task<T>> write)
+    {
+        try
+        {
+            return await write().ConfigureAwait(false);
+        }
+        catch (QuotaExceededException quota)
+        {
+            throw new ApiException(StatusCodes.Status429TooManyRequests, quota.Message,
+                quota.RetryAfterSeconds is { } seconds ? (int)Math.Clamp(seconds, 1, int.MaxValue) : null);
+        }
+    }
 
     private PlayRecord OwnPlay(CallContext call)
     {

@@ -5,14 +5,31 @@ public static class Cli
 {
     public const string Usage = """
         usage: feedkeeper-server COMMAND ...
-          serve --db FILE --domain NAME [--urls URL]
+          serve --db FILE --domain NAME [--urls URL] [options]
               answer the game's calls (default URL http://127.0.0.1:5080); the shared key
               comes from FEEDKEEPER_API_KEY or the file ~/.config/feedkeeper/api-key
+              --cert FILE --cert-key FILE   PEM certificate and key, needed for https:// URLs
+              --trusted-proxy ADDRESS       believe X-Forwarded-Proto/-For from this proxy (repeatable)
+              --max-connections N           open connections at most (default and ceiling: the
+                                            free descriptors less a quarter of the limit, at least 256)
+              --games-per-hour N            games one account may start per hour (default 100)
+              --max-stored-mb N             MB of saved games one account may keep (default 64)
+              --logins-per-minute N         login attempts per address per minute (default 300)
           add-user --db FILE NAME PASSWORD [--unverified]
               add an account (PASSWORD - reads it from the first line of standard input)
           report --db FILE
               print every user with their games and latest statistics as JSON
+          sessions --db FILE list
+              list the open sessions: user, short id, created, last seen
+          sessions --db FILE revoke NAME
+              end every session of the user NAME and forget their devices
         """;
+
+    private static readonly string[] s_valued =
+    [
+        "--db", "--domain", "--urls", "--cert", "--cert-key", "--trusted-proxy", "--max-connections",
+        "--games-per-hour", "--max-stored-mb", "--logins-per-minute",
+    ];
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, CancellationToken stop)
     {
@@ -25,7 +42,7 @@ public static class Cli
         CommandLine line;
         try
         {
-            line = CommandLine.Parse(args[1..], valued: ["--db", "--domain", "--urls"], flags: ["--unverified"]);
+            line = CommandLine.Parse(args[1..], valued: s_valued, flags: ["--unverified"]);
         }
         catch (FormatException problem)
         {
@@ -39,6 +56,7 @@ public static class Cli
                 "serve" => await ServeAsync(line, output, errors, stop).ConfigureAwait(false),
                 "add-user" => AddUser(line, output, errors),
                 "report" => Report(line, output, errors),
+                "sessions" => Sessions(line, output, errors),
                 _ => UsageError(errors, $"unknown command '{args[0]}'"),
             };
         }
@@ -56,13 +74,30 @@ public static class Cli
             return UsageError(errors, "serve takes no plain arguments");
         }
 
-        var options = new ServerOptions
+        ServerOptions options;
+        try
         {
-            Urls = line.Value("--urls") ?? ServerOptions.DefaultUrls,
-            DatabasePath = line.Value("--db") ?? string.Empty,
-            Domain = line.Value("--domain") ?? string.Empty,
-            ApiKey = Engine.Platform.ApiKeySetting.Read() ?? string.Empty,
-        };
+            var defaults = new ServerOptions { DatabasePath = string.Empty, Domain = string.Empty, ApiKey = string.Empty };
+            options = defaults with
+            {
+                Urls = line.Value("--urls") ?? ServerOptions.DefaultUrls,
+                DatabasePath = line.Value("--db") ?? string.Empty,
+                Domain = line.Value("--domain") ?? string.Empty,
+                ApiKey = Engine.Platform.ApiKeySetting.Read() ?? string.Empty,
+                CertificatePath = line.Value("--cert"),
+                CertificateKeyPath = line.Value("--cert-key"),
+                TrustedProxies = line.Values("--trusted-proxy").SelectMany(v => v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)).ToList(),
+                MaxConnections = Number(line, "--max-connections"),
+                GamesPerHour = Number(line, "--games-per-hour") ?? defaults.GamesPerHour,
+                MaxStoredBytesPerAccount = Number(line, "--max-stored-mb") is { } megabytes ? megabytes * 1024L * 1024 : defaults.MaxStoredBytesPerAccount,
+                LoginsPerAddressPerMinute = Number(line, "--logins-per-minute") ?? defaults.LoginsPerAddressPerMinute,
+            };
+        }
+        catch (FormatException bad)
+        {
+            return UsageError(errors, bad.Message);
+        }
+
         string? problem = options.Validate();
         if (problem is not null)
         {
@@ -74,7 +109,8 @@ public static class Cli
             logging.AddSimpleConsole(console => console.SingleLine = true);
             logging.SetMinimumLevel(LogLevel.Warning);
         }).ConfigureAwait(false);
-        output.WriteLine($"feedkeeper-server: listening on {string.Join(", ", server.Urls)} for domain {options.Domain}, data in {Path.GetFullPath(options.DatabasePath)}");
+        output.WriteLine($"feedkeeper-server: listening on {string.Join(", ", server.Urls)} for domain {options.Domain}, data in {Path.GetFullPath(options.DatabasePath)}, "
+            + $"at most {server.ConnectionCap} connections");
         output.Flush();
         await server.WaitForShutdownAsync(stop).ConfigureAwait(false);
         return 0;
@@ -128,8 +164,65 @@ public static class Cli
         }
 
         using var store = new Store(db);
-        output.WriteLine(ServerReport.Write(store));
+        var skipped = new List<string>();
+        output.WriteLine(ServerReport.Write(store, skipped));
+        foreach (string row in skipped)
+        {
+            errors.WriteLine("feedkeeper-server: report skipped " + row);
+        }
+
         return 0;
+    }
+
+    private static int Sessions(CommandLine line, TextWriter output, TextWriter errors)
+    {
+        string? db = line.Value("--db");
+        bool list = line.Positional is ["list"];
+        bool revoke = line.Positional is ["revoke", _];
+        if (db is null || !(list || revoke))
+        {
+            return UsageError(errors, "sessions needs --db FILE and either list or revoke NAME");
+        }
+
+        if (!File.Exists(db))
+        {
+            errors.WriteLine($"feedkeeper-server: no database at {db}");
+            return 1;
+        }
+
+        using var store = new Store(db);
+        if (list)
+        {
+            foreach ((string name, string id, long created, long lastSeen) in store.Sessions())
+            {
+                output.WriteLine($"{name}\t{id}\tcreated {ServerReport.Date(created)}\tlast seen {ServerReport.Date(lastSeen)}");
+            }
+
+            return 0;
+        }
+
+        string user = line.Positional[1];
+        if (store.RevokeSessions(user) is not { } revoked)
+        {
+            errors.WriteLine($"feedkeeper-server: no user named '{user}'");
+            return 1;
+        }
+
+        output.WriteLine($"revoked {revoked.Sessions} session(s) and {revoked.Devices} device(s) of '{user}'");
+        return 0;
+    }
+
+    private static int? Number(CommandLine line, string option)
+    {
+        string? text = line.Value(option);
+        if (text is null)
+        {
+            return null;
+        }
+
+        return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int value) && value > 0
+            ? value
+            : throw new FormatException($"{option} needs a positive whole number");
     }
 
     private static int UsageError(TextWriter errors, string message)

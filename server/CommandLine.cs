@@ -3,7 +3,7 @@ namespace Feedkeeper.Server;
 /// <summary>Options with values, flags and plain arguments, in any order.</summary>
 public sealed class CommandLine
 {
-    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _flags = new(StringComparer.Ordinal);
 
     public List<string> Positional { get; } = [];
@@ -21,7 +21,12 @@ public sealed class CommandLine
                     throw new FormatException($"{arg} needs a value");
                 }
 
-                line._values[arg] = args[++i];
+                if (!line._values.TryGetValue(arg, out List<string>? given))
+                {
+                    line._values[arg] = given = [];
+                }
+
+                given.Add(args[++i]);
             }
             else if (flags.Contains(arg))
             {
@@ -40,7 +45,11 @@ public sealed class CommandLine
         return line;
     }
 
-    public string? Value(string name) => _values.TryGetValue(name, out string? value) ? value : null;
+    /// <summary>The option's value; given more than once, the last one counts.</summary>
+    public string? Value(string name) => _values.TryGetValue(name, out List<string>? given) ? given[^1] : null;
+
+    /// <summary>Every value of an option that may be repeated, in order.</summary>
+    public IReadOnlyList<string> Values(string name) => _values.TryGetValue(name, out List<string>? given) ? given : [];
 
     public bool Has(string flag) => _flags.Contains(flag);
 }

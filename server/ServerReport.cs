@@ -6,7 +6,11 @@ namespace Feedkeeper.Server;
 /// <summary>Every user with their games and latest statistic values, as indented JSON for a teacher.</summary>
 public static class ServerReport
 {
-    public static string Write(Store store)
+    /// <summary>
+    /// The report; a stored value that cannot be written (such as text that is not valid Unicode, kept before
+    /// the server refused it) is left out and named in <paramref name="skipped"/>, so one bad row never hides the rest.
+    /// </summary>
+    public static string Write(Store store, List<string>? skipped = null)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -51,9 +55,15 @@ public static class ServerReport
                 writer.WriteStartObject("stats");
                 foreach ((string stat, string json, _) in store.StatValuesOf(uid))
                 {
-                    writer.WritePropertyName(stat);
-                    using JsonDocument value = JsonDocument.Parse(json);
-                    value.RootElement.WriteTo(writer);
+                    if (Checked(json) is { } value && TextCheck.IsValid(stat))
+                    {
+                        writer.WritePropertyName(stat);
+                        writer.WriteRawValue(value, skipInputValidation: true);
+                    }
+                    else
+                    {
+                        skipped?.Add($"the statistic '{Printable(stat)}' of user {uid} ('{name}'): its stored value is not valid text");
+                    }
                 }
 
                 writer.WriteEndObject();
@@ -67,5 +77,28 @@ public static class ServerReport
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static string Date(long unixSeconds) => DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The value re-encoded on its own, or null when it cannot be, so a failure leaves the report's writer untouched.</summary>
+    private static byte[]? Checked(string json)
+    {
+        try
+        {
+            using JsonDocument value = JsonDocument.Parse(json);
+            TextCheck.RequireValid(value.RootElement);
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            {
+                value.RootElement.WriteTo(writer);
+            }
+
+            return buffer.ToArray();
+        }
+        catch (Exception problem) when (problem is JsonException or InvalidOperationException or ArgumentException or UndecodableTextException)
+        {
+            return null;
+        }
+    }
+
+    private static string Printable(string text) => TextCheck.IsValid(text) ? text : "(not valid text)";
+
+    internal static string Date(long unixSeconds) => DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -54,7 +54,31 @@ public sealed class Store : IDisposable
             value TEXT NOT NULL,
             updated INTEGER NOT NULL,
             PRIMARY KEY(uid, sid));
+        CREATE INDEX IF NOT EXISTS games_by_user_created ON games(uid, created);
+        CREATE INDEX IF NOT EXISTS sessions_by_user ON sessions(uid);
+        CREATE INDEX IF NOT EXISTS sessions_by_last_seen ON sessions(last_seen);
+        CREATE TABLE IF NOT EXISTS nonces(
+            stamp INTEGER NOT NULL,
+            nonce TEXT NOT NULL,
+            PRIMARY KEY(stamp, nonce)) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS login_attempts(
+            account TEXT PRIMARY KEY,
+            window_start INTEGER NOT NULL,
+            count INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS login_attempts_by_start ON login_attempts(window_start);
+        CREATE TABLE IF NOT EXISTS devices(
+            token_hash BLOB PRIMARY KEY,
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            created INTEGER NOT NULL,
+            last_used INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS devices_by_user ON devices(uid);
         """;
+
+    // Expired rows are dropped this many at a time, so a long backlog never holds the write gate for long.
+    private const int PurgeBatch = 1000;
+
+    // An account keeps at most this many device tokens; the oldest unused go first.
+    private const int DevicesPerAccount = 32;
 
     // A session's last use is written at most this often, so most calls only read.
     private const long TouchInterval = 3600;
@@ -188,10 +212,25 @@ public sealed class Store : IDisposable
 
     // ----- games and play sessions -----
 
-    public Task<(long Gsid, long Psid)> StartGameAsync(long uid, string version) => WriteAsync(connection =>
+    /// <exception cref="QuotaExceededException">The user started <paramref name="gamesPerHour"/> games within the last hour.</exception>
+    public Task<(long Gsid, long Psid)> StartGameAsync(long uid, string version, int gamesPerHour = int.MaxValue) => WriteAsync(connection =>
     {
         long now = Now();
         using SqliteTransaction transaction = connection.BeginTransaction();
+        using (SqliteCommand recent = Command(connection, """
+            SELECT COUNT(*), MIN(created) FROM (SELECT created FROM games WHERE uid = $uid AND created > $since ORDER BY created DESC LIMIT $limit);
+            """, ("$uid", uid), ("$since", now - 3600), ("$limit", gamesPerHour)))
+        using (SqliteDataReader reader = recent.ExecuteReader())
+        {
+            reader.Read();
+            if (reader.GetInt64(0) >= gamesPerHour)
+            {
+                throw new QuotaExceededException(
+                    $"this account started {gamesPerHour} games within the last hour; finish or resume one, or try again later",
+                    reader.GetInt64(1) + 3600 - now);
+            }
+        }
+
         using SqliteCommand game = Command(connection,
             "INSERT INTO games(uid, version, created, modified) VALUES($uid, $version, $now, $now) RETURNING gsid;",
             ("$uid", uid), ("$version", version), ("$now", now));
@@ -221,14 +260,33 @@ public sealed class Store : IDisposable
     });
 
     /// <summary>Stores the state of a game that is not completed; false when it was completed meanwhile.</summary>
-    public Task<bool> SaveStateAsync(long gsid, string data, int format) => WriteAsync(connection =>
+    /// <exception cref="QuotaExceededException">The owner's games would then hold more than <paramref name="maxStoredBytes"/> bytes of state.</exception>
+    public Task<bool> SaveStateAsync(long gsid, string data, int format, long maxStoredBytes = long.MaxValue) => WriteAsync(connection =>
     {
         long now = Now();
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        if (maxStoredBytes < long.MaxValue)
+        {
+            // octet_length reads the stored size without loading the saves themselves.
+            using SqliteCommand stored = Command(connection, """
+                SELECT COALESCE(SUM(octet_length(data)), 0) FROM games
+                WHERE uid = (SELECT uid FROM games WHERE gsid = $gsid) AND gsid <> $gsid;
+                """, ("$gsid", gsid));
+            long others = (long)stored.ExecuteScalar()!;
+            if (others + Encoding.UTF8.GetByteCount(data) > maxStoredBytes)
+            {
+                throw new QuotaExceededException(
+                    $"this account's saved games would hold more than {maxStoredBytes / (1024 * 1024.0):0.#} MB; complete some games first", null);
+            }
+        }
+
         using SqliteCommand command = Command(connection, """
             UPDATE games SET data = $data, format = $format, modified = $now, saved = $now
             WHERE gsid = $gsid AND completed = 0;
             """, ("$data", data), ("$format", format), ("$now", now), ("$gsid", gsid));
-        return command.ExecuteNonQuery() == 1;
+        bool saved = command.ExecuteNonQuery() == 1;
+        transaction.Commit();
+        return saved;
     });
 
     public Task<bool> CompleteGameAsync(long gsid, double score) => WriteAsync(connection =>
@@ -266,19 +324,38 @@ public sealed class Store : IDisposable
 
     // ----- statistics -----
 
-    /// <summary>Registers (or finds) each statistic by name and returns the ids.</summary>
+    /// <summary>
+    /// Registers (or finds) each statistic by name and returns the ids. A statistic's type is fixed by its
+    /// first registration: statistics are shared by every user, so one user must not change what all record.
+    /// </summary>
+    /// <exception cref="StatTypeConflictException">A statistic is already registered with another type; nothing is stored.</exception>
     public Task<Dictionary<string, long>> RegisterStatsAsync(IReadOnlyList<(string Name, string Type)> stats) => WriteAsync(connection =>
     {
         using SqliteTransaction transaction = connection.BeginTransaction();
         var ids = new Dictionary<string, long>(StringComparer.Ordinal);
         foreach ((string name, string type) in stats)
         {
-            using SqliteCommand command = Command(connection, """
+            using SqliteCommand insert = Command(connection, """
                 INSERT INTO stats(admin_name, stat_type) VALUES($name, $type)
-                ON CONFLICT(admin_name) DO UPDATE SET stat_type = excluded.stat_type
+                ON CONFLICT(admin_name) DO NOTHING
                 RETURNING sid;
                 """, ("$name", name), ("$type", type));
-            ids[name] = (long)command.ExecuteScalar()!;
+            if (insert.ExecuteScalar() is long created)
+            {
+                ids[name] = created;
+                continue;
+            }
+
+            using SqliteCommand existing = Command(connection, "SELECT sid, stat_type FROM stats WHERE admin_name = $name;", ("$name", name));
+            using SqliteDataReader reader = existing.ExecuteReader();
+            reader.Read();
+            if (!string.Equals(reader.GetString(1), type, StringComparison.Ordinal))
+            {
+                transaction.Rollback();
+                throw new StatTypeConflictException(name, reader.GetString(1));
+            }
+
+            ids[name] = reader.GetInt64(0);
         }
 
         transaction.Commit();
@@ -309,6 +386,191 @@ public sealed class Store : IDisposable
         transaction.Commit();
         return true;
     });
+
+    // ----- replay guard and login locks (kept here so a restart forgets neither) -----
+
+    /// <summary>Records an accepted call's (timestamp, nonce) pair; false when it was recorded before.</summary>
+    public Task<bool> TryUseNonceAsync(long timestamp, string nonce) => WriteAsync(connection =>
+    {
+        using SqliteCommand command = Command(connection,
+            "INSERT INTO nonces(stamp, nonce) VALUES($stamp, $nonce) ON CONFLICT DO NOTHING;",
+            ("$stamp", timestamp), ("$nonce", nonce));
+        return command.ExecuteNonQuery() == 1;
+    });
+
+    /// <summary>
+    /// Takes one attempt of the account's allowance in one step, before the password is checked, so
+    /// simultaneous guesses cannot all pass a check made before any of them was counted. When the allowance
+    /// is used up, says so with the seconds until the window ends.
+    /// </summary>
+    public Task<(bool Allowed, long RetryAfter)> ReserveLoginAsync(string account, int limit, TimeSpan window) => WriteAsync(connection =>
+    {
+        long now = Now();
+        long seconds = (long)window.TotalSeconds;
+        using SqliteCommand reserve = Command(connection, """
+            INSERT INTO login_attempts(account, window_start, count) VALUES($account, $now, 1)
+            ON CONFLICT(account) DO UPDATE SET
+                window_start = CASE WHEN $now - window_start >= $window THEN $now ELSE window_start END,
+                count = CASE WHEN $now - window_start >= $window THEN 1 ELSE count + 1 END
+            WHERE $now - window_start >= $window OR count < $limit
+            RETURNING count;
+            """, ("$account", account), ("$now", now), ("$window", seconds), ("$limit", limit));
+        if (reserve.ExecuteScalar() is not null)
+        {
+            return (true, 0L);
+        }
+
+        using SqliteCommand start = Command(connection, "SELECT window_start FROM login_attempts WHERE account = $account;", ("$account", account));
+        long windowStart = (long)start.ExecuteScalar()!;
+        return (false, Math.Max(1, windowStart + seconds - now));
+    });
+
+    /// <summary>Gives back an attempt taken by <see cref="ReserveLoginAsync"/> that turned out to be the right password.</summary>
+    public Task ReleaseLoginAsync(string account) => WriteAsync(connection =>
+    {
+        using SqliteCommand command = Command(connection,
+            "UPDATE login_attempts SET count = count - 1 WHERE account = $account AND count > 0;", ("$account", account));
+        return command.ExecuteNonQuery();
+    });
+
+    // ----- device tokens -----
+
+    /// <summary>A new device token for the user; returned once, only its hash is kept.</summary>
+    public async Task<string> CreateDeviceAsync(long uid)
+    {
+        string token = Base64Url(RandomNumberGenerator.GetBytes(32));
+        long now = Now();
+        await WriteAsync(connection =>
+        {
+            using SqliteTransaction transaction = connection.BeginTransaction();
+            using (SqliteCommand insert = Command(connection,
+                "INSERT INTO devices(token_hash, uid, created, last_used) VALUES($hash, $uid, $now, $now);",
+                ("$hash", TokenHash(token)), ("$uid", uid), ("$now", now)))
+            {
+                insert.ExecuteNonQuery();
+            }
+
+            using (SqliteCommand trim = Command(connection, """
+                DELETE FROM devices WHERE uid = $uid AND token_hash NOT IN
+                    (SELECT token_hash FROM devices WHERE uid = $uid ORDER BY last_used DESC, created DESC LIMIT $keep);
+                """, ("$uid", uid), ("$keep", DevicesPerAccount)))
+            {
+                trim.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+            return 0;
+        }).ConfigureAwait(false);
+        return token;
+    }
+
+    /// <summary>True when the token was given to this user and used within the lifetime; marks it used.</summary>
+    public async Task<bool> DeviceBelongsToAsync(string token, long uid, TimeSpan lifetime)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > 128)
+        {
+            return false;
+        }
+
+        byte[] hash = TokenHash(token);
+        long now = Now();
+        return await WriteAsync(connection =>
+        {
+            using SqliteCommand command = Command(connection,
+                "UPDATE devices SET last_used = $now WHERE token_hash = $hash AND uid = $uid AND last_used >= $since;",
+                ("$now", now), ("$hash", hash), ("$uid", uid), ("$since", now - (long)lifetime.TotalSeconds));
+            return command.ExecuteNonQuery() == 1;
+        }).ConfigureAwait(false);
+    }
+
+    // ----- sessions for the administrator -----
+
+    public List<(string Name, string Id, long Created, long LastSeen)> Sessions()
+    {
+        using SqliteConnection connection = Open();
+        using SqliteCommand command = Command(connection, """
+            SELECT u.name, s.token_hash, s.created, s.last_seen FROM sessions s JOIN users u ON u.uid = s.uid
+            ORDER BY u.name COLLATE NOCASE, s.last_seen DESC;
+            """);
+        using SqliteDataReader reader = command.ExecuteReader();
+        var sessions = new List<(string, string, long, long)>();
+        while (reader.Read())
+        {
+            // A short prefix of the token's hash tells sessions apart without showing anything that logs in.
+            sessions.Add((reader.GetString(0), Convert.ToHexStringLower(((byte[])reader[1])[..4]), reader.GetInt64(2), reader.GetInt64(3)));
+        }
+
+        return sessions;
+    }
+
+    /// <summary>Ends every session of the user and forgets their device tokens; null when there is no such user.</summary>
+    public (int Sessions, int Devices)? RevokeSessions(string name) => Write(connection =>
+    {
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        using SqliteCommand find = Command(connection, "SELECT uid FROM users WHERE name = $name;", ("$name", name));
+        if (find.ExecuteScalar() is not long uid)
+        {
+            return ((int, int)?)null;
+        }
+
+        using SqliteCommand sessions = Command(connection, "DELETE FROM sessions WHERE uid = $uid;", ("$uid", uid));
+        using SqliteCommand devices = Command(connection, "DELETE FROM devices WHERE uid = $uid;", ("$uid", uid));
+        (int, int) counts = (sessions.ExecuteNonQuery(), devices.ExecuteNonQuery());
+        transaction.Commit();
+        return counts;
+    });
+
+    // ----- expiry -----
+
+    /// <summary>
+    /// Drops nonces whose timestamp no longer passes the clock check, finished login windows, and sessions and
+    /// device tokens unused for their lifetime, a batch at a time so calls can write in between. Returns the rows dropped.
+    /// </summary>
+    public async Task<long> PurgeExpiredAsync(TimeSpan timestampTolerance, TimeSpan loginWindow, TimeSpan sessionLifetime, TimeSpan deviceLifetime)
+    {
+        long now = Now();
+        (string Sql, long Before)[] purges =
+        [
+            ("DELETE FROM nonces WHERE (stamp, nonce) IN (SELECT stamp, nonce FROM nonces WHERE stamp < $before LIMIT $batch);",
+                now - (long)timestampTolerance.TotalSeconds - 1),
+            ("DELETE FROM login_attempts WHERE account IN (SELECT account FROM login_attempts WHERE window_start <= $before LIMIT $batch);",
+                now - (long)loginWindow.TotalSeconds),
+            ("DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_seen < $before LIMIT $batch);",
+                now - (long)sessionLifetime.TotalSeconds),
+            ("DELETE FROM devices WHERE token_hash IN (SELECT token_hash FROM devices WHERE last_used < $before LIMIT $batch);",
+                now - (long)deviceLifetime.TotalSeconds),
+        ];
+        long dropped = 0;
+        foreach ((string sql, long before) in purges)
+        {
+            int batch;
+            do
+            {
+                batch = await WriteAsync(connection =>
+                {
+                    using SqliteCommand command = Command(connection, sql, ("$before", before), ("$batch", PurgeBatch));
+                    return command.ExecuteNonQuery();
+                }).ConfigureAwait(false);
+                dropped += batch;
+            }
+            while (batch == PurgeBatch);
+        }
+
+        return dropped;
+    }
+
+    /// <summary>Rows kept for the replay guard, the login locks, sessions and device tokens, for tools and tests.</summary>
+    public (long Nonces, long LoginAttempts, long Sessions, long Devices) GuardRows()
+    {
+        using SqliteConnection connection = Open();
+        using SqliteCommand command = Command(connection, """
+            SELECT (SELECT COUNT(*) FROM nonces), (SELECT COUNT(*) FROM login_attempts),
+                   (SELECT COUNT(*) FROM sessions), (SELECT COUNT(*) FROM devices);
+            """);
+        using SqliteDataReader reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3));
+    }
 
     // ----- report -----
 

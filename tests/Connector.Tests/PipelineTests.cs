@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Text;
 using System.Text.Json;
 using Engine.Platform;
@@ -158,7 +159,8 @@ public sealed class PipelineTests(LiveServer server)
             first.LogIn(name);
             prefs = first.PreferencesPath;
             string record = new PreferenceStore(prefs).GetString("orvane.persistentdata");
-            Assert.Equal($"{{\"cookie\":\"feedkeeper_session\",\"session\":\"{first.Connector.sessid}\",\"displayName\":\"{name}\"}}", record);
+            // The server hands out a device token with the login; it follows the three members the record always had.
+            Assert.Matches($"^{{\"cookie\":\"feedkeeper_session\",\"session\":\"{Regex.Escape(first.Connector.sessid!)}\",\"displayName\":\"{name}\",\"device\":\"[^\"]+\"}}$", record);
         }
 
         int before = server.Observed.Count;

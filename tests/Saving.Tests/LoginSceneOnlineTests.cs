@@ -476,4 +476,127 @@ public sealed class LoginSceneOnlineTests(LiveServer server) : IClassFixture<Liv
         }
         finally { server.ClearOverride(REGISTER_STATS_PATH); }
     }
+
+    // ----- a locked account and a server out of reach -----
+
+    public static TheoryData<string, int, string, string, bool> RefusedAttempts => new()
+    {
+        // what, the status, the answer, the message shown, whether Retry and Play offline are offered
+        { "locked for a little over two minutes", 429, "{\"error\":\"locked\",\"retryAfter\":125}", "Too many attempts: try again in 3 minutes.", false },
+        { "locked for an hour", 429, "{\"error\":\"locked\",\"retryAfter\":3600}", "Too many attempts: try again in 60 minutes.", false },
+        { "the server away behind its gateway", 503, "", LoginController.UNREACHABLE_MESSAGE, true },
+        { "wrong credentials", 401, "{\"error\":\"invalid credentials\"}", "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedAttempts))]
+    public void A_refused_attempt_says_what_refused_it_and_offers_retry_and_play_offline_only_with_the_server_away(
+        string what, int status, string answer, string message, bool offered)
+    {
+        string user = server.NewUser();
+        using var s = new Screen(server);
+        s.EnterCredentials(user, LiveServer.Password);
+        server.Override(LOGIN_PATH, status, answer);
+        try
+        {
+            s.Click(ObjectNames.LOGIN_CONTINUE);
+            s.AttemptFrames();
+        }
+        finally { server.ClearOverride(LOGIN_PATH); }
+
+        Assert.True((message.Length > 0 ? message : Parameters.Of(s.world).badAccountMessage) == s.feedback, what + ": " + s.feedback);
+        Assert.Equal(LoginStatus.NotLoggedIn, s.web.UserStatus);
+        Assert.Equal(offered, s.IsShown(LoginScene.RETRY_BUTTON));
+        Assert.Equal(offered, s.IsShown(LoginScene.PLAY_OFFLINE_BUTTON));
+        Assert.Equal(!offered, s.IsShown(ObjectNames.LOGIN_CONTINUE));
+        Assert.Equal(!offered, s.IsShown(ObjectNames.LOGIN_CANCEL));
+        Assert.True(s.IsShown(ObjectNames.LOGIN_CREDENTIALS_DIALOG));
+        s.AssertNeverLogged(LiveServer.Password);
+    }
+
+    [Fact]
+    public void Retry_after_the_server_came_back_logs_in_and_opens_the_title()
+    {
+        string user = server.NewUser();
+        using var s = new Screen(server);
+        s.EnterCredentials(user, LiveServer.Password);
+        server.Override(LOGIN_PATH, 503, "");
+        try
+        {
+            s.Click(ObjectNames.LOGIN_CONTINUE);
+            s.AttemptFrames();
+            Assert.Equal(LoginController.UNREACHABLE_MESSAGE, s.feedback);
+            Assert.False(s.web.m_Orvane.isConnected);
+        }
+        finally { server.ClearOverride(LOGIN_PATH); }
+
+        s.RunUntil(() => !s.IsShown(ObjectNames.LOGIN_LOADING));
+        int seen = server.Observed.Count;
+        s.Click(LoginScene.RETRY_BUTTON);
+        s.AttemptFrames();
+        s.RunUntil(() => s.onTitle);
+        Assert.Equal(LoginStatus.LoggedIn, s.web.UserStatus);
+        Assert.True(s.web.UserConfirmed);
+        // The dropped connection is made again before the login goes out.
+        var paths = server.ObservedSince(seen).Select(o => o.Path).ToList();
+        Assert.True(paths.IndexOf("/system/connect") is >= 0 and var c && c < paths.IndexOf(LOGIN_PATH), string.Join(", ", paths));
+    }
+
+    [Fact]
+    public void Play_offline_with_the_server_away_opens_the_title_as_the_guest_on_the_anonymous_save()
+    {
+        string user = server.NewUser();
+        using var s = new Screen(server);
+        s.EnterCredentials(user, LiveServer.Password);
+        server.Override(LOGIN_PATH, 504, "");
+        try
+        {
+            s.Click(ObjectNames.LOGIN_CONTINUE);
+            s.AttemptFrames();
+        }
+        finally { server.ClearOverride(LOGIN_PATH); }
+
+        s.RunUntil(() => !s.IsShown(ObjectNames.LOGIN_LOADING));
+        int seen = server.Observed.Count;
+        s.Click(LoginScene.PLAY_OFFLINE_BUTTON);
+        s.RunUntil(() => s.onTitle);
+        Assert.Equal(LoginStatus.NotLoggedIn, s.web.UserStatus);
+        Assert.Equal(WebManager.ANONYMOUS_ID, s.web.UserID);
+        Assert.Equal(SaveManager.SAVE_PREFIX + WebManager.ANONYMOUS_ID, SaveManager.S.SaveKey);
+        Assert.Equal(0, LoginRequestsSince(seen));
+    }
+
+    [Fact]
+    public void A_login_whose_connection_finds_no_server_is_reported_as_unreachable()
+    {
+        string user = server.NewUser();
+        using var s = new Screen(server);
+        s.EnterCredentials(user, LiveServer.Password);
+        // The connection is gone and the address now answers nothing: the attempt's own connection fails.
+        s.web.m_Orvane.Logout();
+        string config = Path.Combine(server.Folder, "closed-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "WebConfig.json"),
+            $"{{\"domain\":\"{LiveServer.Domain}\",\"restUrl\":\"http://127.0.0.1:{ClosedPort()}/\"}}");
+        s.web.m_Orvane.streamingAssetsPath = config;
+        bool read = false;
+        s.web.m_Orvane.LoadConfig(_ => read = true, _ => read = true);
+        s.RunUntil(() => read);
+
+        s.Click(ObjectNames.LOGIN_CONTINUE);
+        s.AttemptFrames();
+        Assert.Equal(LoginController.UNREACHABLE_MESSAGE, s.feedback);
+        Assert.Equal(Orvane.CallResult.Error_Unreachable, s.web.LoginFailure);
+        Assert.True(s.IsShown(LoginScene.RETRY_BUTTON));
+    }
+
+    /// <summary>A loopback port nobody listens on (the moment it is asked).</summary>
+    private static int ClosedPort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
 }

@@ -13,7 +13,8 @@ public sealed class ManagersRig : IDisposable
     /// <summary>The longest wait between two frames for an answer on its way: some conditions (what the server stored) come with no answer to wait for.</summary>
     public static readonly TimeSpan NetworkWait = TimeSpan.FromMilliseconds(10);
 
-    public ManagersRig(LiveServer server, string? preferencesPath = null, string? config = null, bool writeConfig = true, int? bootTimeout = null)
+    public ManagersRig(LiveServer server, string? preferencesPath = null, string? config = null, bool writeConfig = true, int? bootTimeout = null,
+        (string name, string password)? login = null, TimeProvider? clock = null)
     {
         Environment.SetEnvironmentVariable(ApiKeySetting.VariableName, LiveServer.Key);
         Folder = Path.Combine(server.Folder, "rig-" + Guid.NewGuid().ToString("N"));
@@ -31,6 +32,8 @@ public sealed class ManagersRig : IDisposable
             analyticsClient = new AnalyticsClient(Path.Combine(Folder, "analytics.jsonl")),
             webConfigFolder = Folder,
             bootTimeout = bootTimeout,
+            login = login,
+            clock = clock,
         });
         World.scenes.Load(ManagersScene.NAME);
         World.Step(FRAME);

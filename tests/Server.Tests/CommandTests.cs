@@ -35,6 +35,12 @@ public sealed class CommandTests : IDisposable
         { ["report", "--db", "missing.db"], 1, "no database at missing.db" },
         { ["report", "--db", "x.db", "--colour"], 2, "unknown option --colour" },
         { ["serve", "--db", "x.db"], 2, "a site domain is needed" },
+        { ["serve", "--db", "x.db", "--domain", "d", "--urls", "https://127.0.0.1:0"], 2, "needs a certificate: --cert FILE and --cert-key FILE" },
+        { ["serve", "--db", "x.db", "--domain", "d", "--max-connections", "0"], 2, "--max-connections needs a positive whole number" },
+        { ["serve", "--db", "x.db", "--domain", "d", "--trusted-proxy", "proxy.example"], 2, "--trusted-proxy needs an IP address" },
+        { ["sessions", "--db", "x.db"], 2, "sessions needs --db FILE and either list or revoke NAME" },
+        { ["sessions", "--db", "x.db", "revoke"], 2, "sessions needs" },
+        { ["sessions", "--db", "missing.db", "list"], 1, "no database at missing.db" },
     };
 
     [Theory]
@@ -84,5 +90,69 @@ public sealed class CommandTests : IDisposable
 
         Assert.Equal(4, users[0]!["stats"]!["master"]!.GetValue<int>());
         Assert.Equal("high", users[0]!["stats"]!["traffic"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task The_report_skips_a_stored_value_it_cannot_write_and_names_it()
+    {
+        Assert.Equal(0, (await RunAsync("add-user", "--db", Db, "Ana", "pw1")).Code);
+        using (var store = new Store(Db))
+        {
+            long uid = store.FindUser("Ana")!.Uid;
+            Dictionary<string, long> ids = await store.RegisterStatsAsync([("master", "count"), ("broken", "text"), ("traffic", "count")]);
+            // As a server before the door check could have stored it.
+            await store.SaveStatValuesAsync(uid, [(ids["master"], "3"), (ids["broken"], "\"\\ud800\""), (ids["traffic"], "5")]);
+        }
+
+        (int code, string output, string errors) = await RunAsync("report", "--db", Db);
+        Assert.Equal(0, code);
+        JsonNode stats = JsonNode.Parse(output)!["users"]![0]!["stats"]!;
+        Assert.Equal(3, stats["master"]!.GetValue<int>());
+        Assert.Equal(5, stats["traffic"]!.GetValue<int>());
+        Assert.Null(stats["broken"]);
+        Assert.Contains("skipped the statistic 'broken' of user 1 ('Ana')", errors);
+    }
+
+    [Fact]
+    public async Task Sessions_are_listed_revoked_and_purged_when_expired()
+    {
+        Assert.Equal(0, (await RunAsync("add-user", "--db", Db, "Ana", "pw1")).Code);
+        Assert.Equal(0, (await RunAsync("add-user", "--db", Db, "Ben", "pw2")).Code);
+        using (var store = new Store(Db))
+        {
+            await store.CreateSessionAsync(store.FindUser("Ana")!.Uid);
+            await store.CreateSessionAsync(store.FindUser("Ana")!.Uid);
+            await store.CreateSessionAsync(store.FindUser("Ben")!.Uid);
+        }
+
+        (int code, string listed, _) = await RunAsync("sessions", "--db", Db, "list");
+        Assert.Equal(0, code);
+        Assert.Equal(3, listed.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(2, listed.Split('\n').Count(l => l.StartsWith("Ana\t", StringComparison.Ordinal)));
+
+        (code, string revoked, _) = await RunAsync("sessions", "--db", Db, "revoke", "ana");
+        Assert.Equal(0, code);
+        Assert.Contains("revoked 2 session(s)", revoked);
+        (_, listed, _) = await RunAsync("sessions", "--db", Db, "list");
+        Assert.DoesNotContain("Ana", listed);
+        Assert.Equal(1, (await RunAsync("sessions", "--db", Db, "revoke", "nobody")).Code);
+
+        // Ben's session left unused past the lifetime: gone once a server starts on the file.
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Db))
+        {
+            connection.Open();
+            using var age = connection.CreateCommand();
+            age.CommandText = "UPDATE sessions SET last_seen = last_seen - $age;";
+            age.Parameters.AddWithValue("$age", (long)TimeSpan.FromDays(31).TotalSeconds);
+            age.ExecuteNonQuery();
+        }
+
+        await using (ApiServer server = await ApiServer.StartAsync(new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0", DatabasePath = Db, Domain = "d.test", ApiKey = "test-only-key-0123456789abcdef",
+        }))
+        {
+            Assert.Equal(0, server.Store.GuardRows().Sessions);
+        }
     }
 }

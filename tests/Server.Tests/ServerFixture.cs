@@ -3,7 +3,7 @@ using Feedkeeper.Server;
 namespace Feedkeeper.Server.Tests;
 
 /// <summary>A real server on a free loopback port with a fresh database and a few accounts.</summary>
-public sealed class ServerFixture : IAsyncLifetime
+public class ServerFixture : IAsyncLifetime
 {
     public const string Domain = "class.feedkeeper.test";
     public const string Key = "test-only-key-0123456789abcdef";
@@ -23,7 +23,7 @@ public sealed class ServerFixture : IAsyncLifetime
     {
         Directory.CreateDirectory(_folder);
         Server = await ApiServer.StartAsync(
-            new ServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = DatabasePath, Domain = Domain, ApiKey = Key },
+            Configure(new ServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = DatabasePath, Domain = Domain, ApiKey = Key }),
             new ServerHooks { Observe = request => LastObserved = request });
         BaseUrl = Server.Urls.Single().TrimEnd('/') + "/";
         foreach (string name in new[] { "alice", "bob", "dave", "robert'); DROP TABLE users;--" })
@@ -41,6 +41,9 @@ public sealed class ServerFixture : IAsyncLifetime
     }
 
     public SignedClient Client() => new(BaseUrl, Key, Domain);
+
+    /// <summary>Lets a fixture for one test class run the server with other limits.</summary>
+    protected virtual ServerOptions Configure(ServerOptions options) => options;
 
     public async Task<SignedClient> LoggedInAsync(string name)
     {

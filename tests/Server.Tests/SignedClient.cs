@@ -7,11 +7,22 @@ using Feedkeeper.Server;
 namespace Feedkeeper.Server.Tests;
 
 /// <summary>A plain HTTP client that signs calls the way the game does, with every part open to tampering.</summary>
-public sealed class SignedClient(string baseUrl, string key, string domain) : IDisposable
+public sealed class SignedClient(string baseUrl, string key, string domain, System.Security.Cryptography.X509Certificates.X509Certificate2? serverCertificate = null) : IDisposable
 {
     private static long s_counter;
 
-    private readonly HttpClient _http = new(new SocketsHttpHandler { UseCookies = false }) { BaseAddress = new Uri(baseUrl) };
+    private readonly HttpClient _http = new(new SocketsHttpHandler
+    {
+        UseCookies = false,
+        SslOptions = serverCertificate is null ? new() : new System.Net.Security.SslClientAuthenticationOptions
+        {
+            // A test's own self-signed certificate, pinned: exactly that one is accepted.
+            RemoteCertificateValidationCallback = (_, presented, _, _) => presented is not null && presented.GetCertHashString() == serverCertificate.GetCertHashString(),
+        },
+    }) { BaseAddress = new Uri(baseUrl) };
+
+    /// <summary>Extra headers sent with every call (as a proxy in front of the server would add them).</summary>
+    public Dictionary<string, string> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     public string SessionId { get; set; } = string.Empty;
 
@@ -58,9 +69,15 @@ public sealed class SignedClient(string baseUrl, string key, string domain) : ID
             request.Headers.Add("Cookie", Cookie);
         }
 
+        foreach ((string name, string value) in Headers)
+        {
+            request.Headers.Add(name, value);
+        }
+
         using HttpResponseMessage response = await _http.SendAsync(request);
         string text = await response.Content.ReadAsStringAsync();
-        return new Answer(response.StatusCode, text, response.Headers.TryGetValues("Set-Cookie", out var cookies) ? string.Join("\n", cookies) : null);
+        return new Answer(response.StatusCode, text, response.Headers.TryGetValues("Set-Cookie", out var cookies) ? string.Join("\n", cookies) : null,
+            response.Headers.TryGetValues("Retry-After", out var retry) ? string.Join(",", retry) : null);
     }
 
     public async Task<Answer> ConnectAsync()
@@ -72,9 +89,15 @@ public sealed class SignedClient(string baseUrl, string key, string domain) : ID
         return answer;
     }
 
-    public async Task<Answer> LoginAsync(string name, string password)
+    public async Task<Answer> LoginAsync(string name, string password, string? device = null)
     {
-        Answer answer = await CallAsync("user.login", new JsonObject { ["username"] = name, ["password"] = password });
+        var args = new JsonObject { ["username"] = name, ["password"] = password };
+        if (device is not null)
+        {
+            args["device"] = device;
+        }
+
+        Answer answer = await CallAsync("user.login", args);
         if (answer.Status == HttpStatusCode.OK)
         {
             SessionId = answer.Json["sessid"]!.GetValue<string>();
@@ -102,7 +125,7 @@ public sealed class SignedClient(string baseUrl, string key, string domain) : ID
 
     public void Dispose() => _http.Dispose();
 
-    public sealed record Answer(HttpStatusCode Status, string Text, string? SetCookie)
+    public sealed record Answer(HttpStatusCode Status, string Text, string? SetCookie, string? RetryAfter = null)
     {
         public JsonNode Json => JsonNode.Parse(Text)!;
 

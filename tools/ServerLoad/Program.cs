@@ -7,7 +7,8 @@ using System.Text.Json.Nodes;
 using Feedkeeper.Server;
 
 // Load on the reference server over loopback: every client connects, logs in, starts a game and
-// sends signed saves of a fixed size. Prints errors, throughput and latency percentiles.
+// sends signed saves of a fixed size. Prints errors, throughput and latency percentiles, then what the
+// stored replay guard costs per call and how other users' saves fare during a login flood.
 int clients = Option("--clients", 200);
 int saves = Option("--saves", 50);
 int saveBytes = Option("--size", 20 * 1024);
@@ -24,6 +25,9 @@ await using ApiServer server = await ApiServer.StartAsync(new ServerOptions
     DatabasePath = Path.Combine(folder, "load.db"),
     Domain = Domain,
     ApiKey = key,
+    // The flood below stands for many addresses at once, so the per-address limit must not end it early;
+    // what is measured is the bound on concurrent hashing.
+    LoginsPerAddressPerMinute = int.MaxValue,
 });
 string baseUrl = server.Urls.Single().TrimEnd('/') + "/";
 
@@ -53,9 +57,68 @@ Console.WriteLine($"all calls:        {calls} ({calls / wall.Elapsed.TotalSecond
 Console.WriteLine($"save latency:     p50 {Percentile(all, 50):0.0} ms, p99 {Percentile(all, 99):0.0} ms, max {all.LastOrDefault():0.0} ms");
 Console.WriteLine($"login latency:    p50 {Percentile(logins, 50):0.0} ms, p99 {Percentile(logins, 99):0.0} ms");
 
+
+// The replay guard: each signed call writes its (timestamp, nonce) pair to the store.
+const int NonceSamples = 2000;
+var nonceTimes = new double[NonceSamples];
+long stamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+for (int i = 0; i < NonceSamples; i++)
+{
+    long began = Stopwatch.GetTimestamp();
+    await server.Store.TryUseNonceAsync(stamp, "bench" + i.ToString(CultureInfo.InvariantCulture));
+    nonceTimes[i] = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+}
+
+Array.Sort(nonceTimes);
+Console.WriteLine($"nonce in store:   p50 {Percentile(nonceTimes, 50) * 1000:0} µs, p99 {Percentile(nonceTimes, 99) * 1000:0} µs per signed call ({server.Store.GuardRows().Nonces} rows kept)");
+
+// A login flood (wrong passwords for names that change, so every one is hashed) while other users save.
+const int FloodTasks = 64, Savers = 20;
+TimeSpan floodLength = TimeSpan.FromSeconds(5);
+using var flooding = new CancellationTokenSource(floodLength);
+int floodAnswers = 0, floodRefused = 0;
+var floodSaves = new System.Collections.Concurrent.ConcurrentBag<double>();
+int floodErrors = 0;
+Task[] flood = Enumerable.Range(0, FloodTasks).Select(f => Task.Run(async () =>
+{
+    for (int n = 0; !flooding.IsCancellationRequested; n++)
+    {
+        byte[] body = Sign("user.login", new JsonObject { ["username"] = $"flood{f}-{n}", ["password"] = "guess" }, string.Empty);
+        using var content = new ByteArrayContent(body);
+        using HttpResponseMessage answer = await http.PostAsync("user/login", content);
+        Interlocked.Increment(ref answer.StatusCode == HttpStatusCode.TooManyRequests ? ref floodRefused : ref floodAnswers);
+    }
+})).ToArray();
+Task[] savers = Enumerable.Range(0, Savers).Select(i => Task.Run(async () =>
+{
+    try
+    {
+        JsonNode login = await CallAsync("user.login", new JsonObject { ["username"] = "pupil" + i, ["password"] = "password-" + i }, string.Empty);
+        string sessid = login["sessid"]!.GetValue<string>();
+        JsonNode game = await CallAsync("tracking.startGame", new JsonObject { ["version"] = "1.0" }, sessid);
+        string psid = game["psid"]!.GetValue<long>().ToString(CultureInfo.InvariantCulture);
+        while (!flooding.IsCancellationRequested)
+        {
+            var args = new JsonObject { ["psid"] = psid, ["state"] = new JsonObject { ["data"] = save }, ["format"] = "1" };
+            long sent = Stopwatch.GetTimestamp();
+            await CallAsync("tracking.saveState", args, sessid);
+            floodSaves.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
+        }
+    }
+    catch (Exception exception) when (exception is HttpRequestException or InvalidOperationException or JsonException or TaskCanceledException)
+    {
+        Interlocked.Increment(ref floodErrors);
+        Interlocked.CompareExchange(ref firstError, exception.Message, null);
+    }
+})).ToArray();
+await Task.WhenAll(flood.Concat(savers));
+double[] duringFlood = floodSaves.Order().ToArray();
+Console.WriteLine($"login flood:      {FloodTasks} senders for {floodLength.TotalSeconds:0} s, {floodAnswers} logins hashed and refused, {floodRefused} turned away (429), hashing bound {Environment.ProcessorCount}");
+Console.WriteLine($"saves in flood:   {duringFlood.Length} by {Savers} users, p50 {Percentile(duringFlood, 50):0.0} ms (goal <= 10 ms), p99 {Percentile(duringFlood, 99):0.0} ms, errors {floodErrors}");
+
 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-return errors == 0 ? 0 : 1;
+return errors + floodErrors == 0 ? 0 : 1;
 
 async Task RunClientAsync(int index)
 {

@@ -13,6 +13,11 @@ public sealed class SaveManager : Component
 {
     private const string LOG = "[SaveManager] ";
     public const string SAVE_PREFIX = "_SAVE";
+    /// <summary>
+    /// The key of a completion that has not reached the server, followed by the user id: the game's id and score,
+    /// so that a later run can still complete that game on the server.
+    /// </summary>
+    public const string COMPLETION_PENDING_PREFIX = "_COMPLETION_PENDING";
     /// <summary>Where an unreadable local save is moved, followed by its original key.</summary>
     public const string UNREADABLE_PREFIX = "_UNREADABLE";
 
@@ -248,18 +253,136 @@ public sealed class SaveManager : Component
             yield break;
         }
 
-        yield return webManager.CompleteData(CachedSave.Score, success);
+        // Marked before the call, so that a run that ends while the call is on its way (or with the retry dialog
+        // open) still leaves the word for the next run. Only a server game needs it: a guest's completion is local.
+        SaveState completing = CachedSave;
+        bool remote = webManager.m_Orvane.isLoggedIn;
+        if (remote) MarkCompletionPending(completing);
+        yield return webManager.CompleteData(completing.Score, success);
         if (success.Value)
         {
             Log.Routine(LOG + "Completed successfully.");
             CachedSave = null;
             HasError = false;
             ClearLocal();
+            if (remote) ClearCompletionPending();
         }
         else
         {
             Log.Info(LOG + "Complete failed.");
         }
+    }
+
+    // ----- a completion left pending -----
+
+    /// <summary>The key of the current user's pending completion.</summary>
+    public string CompletionPendingKey => COMPLETION_PENDING_PREFIX + webManager.UserID;
+
+    /// <summary>The current user's pending completion: the game's id and score; null when there is none.</summary>
+    public (Guid id, int score)? CompletionPending
+    {
+        get
+        {
+            string key = CompletionPendingKey;
+            if (!Store.HasKey(key)) return null;
+            string text = Store.GetString(key);
+            int cut = text.IndexOf(';', StringComparison.Ordinal);
+            if (cut > 0 && Guid.TryParse(text.AsSpan(0, cut), out Guid id)
+                && int.TryParse(text.AsSpan(cut + 1), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int score))
+                return (id, score);
+            Log.Warning(LOG + $"The pending completion under '{key}' cannot be read; it is dropped.");
+            Store.DeleteKey(key);
+            Store.Flush();
+            return null;
+        }
+    }
+
+    /// <summary>True when <paramref name="inSave"/> is the game whose completion has not reached the server yet.</summary>
+    public bool IsCompletionPending(SaveState? inSave) => inSave is not null && CompletionPending is { } pending && pending.id == inSave.Id;
+
+    public void MarkCompletionPending(SaveState inSave)
+    {
+        Store.SetString(CompletionPendingKey, inSave.Id.ToString("D") + ";" + inSave.Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Store.Flush();
+    }
+
+    public void ClearCompletionPending()
+    {
+        if (!Store.HasKey(CompletionPendingKey)) return;
+        Store.DeleteKey(CompletionPendingKey);
+        Store.Flush();
+    }
+
+    /// <summary>
+    /// Completes on the server the game a run before could not: it resumes the user's latest server game for a play
+    /// session, checks that it is the one marked, completes it with the marked score and clears the mark, the local
+    /// copy of that game with it. <paramref name="success"/> is true when no completion is left pending. Without a
+    /// logged-in user, or with the server away, the mark stays for a later run.
+    /// </summary>
+    public IEnumerator CompletePending(Ref<bool> success)
+    {
+        success.Value = false;
+        if (CompletionPending is not { } pending)
+        {
+            success.Value = true;
+            yield break;
+        }
+
+        if (!webManager.m_Orvane.isLoggedIn || !webManager.m_Orvane.isConnected)
+        {
+            Log.Routine(LOG + "A completion is pending; it waits for the server and its user.");
+            yield break;
+        }
+
+        Log.Routine(LOG + "Completing the game left pending: " + pending.id.ToString("D"));
+        // The completion commits the statistics first, which needs them registered for this user.
+        if (!webManager.UserConfirmed) yield return webManager.ConfirmUser();
+        if (!webManager.UserConfirmed)
+        {
+            Log.Info(LOG + "Pending completion kept: the user could not be confirmed.");
+            yield break;
+        }
+
+        var resumed = new Ref<SaveState?>(null);
+        var loaded = new Ref<bool>(false);
+        yield return webManager.LoadData(resumed, loaded);
+        if (!loaded.Value)
+        {
+            Log.Info(LOG + "Pending completion kept: the game could not be resumed.");
+            yield break;
+        }
+
+        if (resumed.Value is not { } game || game.Id != pending.id)
+        {
+            // The server has no such game left to complete (it was completed after all, or a newer game replaced
+            // it as the one the server resumes): the mark has nothing left to do.
+            Log.Routine(LOG + "The game left pending is not on the server any more; the mark is cleared.");
+            ClearCompletionPending();
+            success.Value = true;
+            yield break;
+        }
+
+        var completed = new Ref<bool>(false);
+        yield return webManager.CompleteData(pending.score, completed);
+        if (!completed.Value)
+        {
+            Log.Info(LOG + "Pending completion kept: the server did not take it.");
+            yield break;
+        }
+
+        Log.Routine(LOG + "The game left pending is completed.");
+        ClearCompletionPending();
+        if (CachedSave is not null && CachedSave.Id == pending.id) CachedSave = null;
+        if (ReadLocalId() == pending.id) ClearLocal();
+        success.Value = true;
+    }
+
+    /// <summary>The id of the local copy, without moving an unreadable one aside; null when there is none to read.</summary>
+    private Guid? ReadLocalId()
+    {
+        if (!Store.HasKey(SaveKey)) return null;
+        SaveState? read = null;
+        return Serializer.ReadPrefs(ref read, SaveKey, Store, Serializer.Format.AutoDetect, out _) ? read!.Id : null;
     }
 
     public void Clear() => CachedSave = null;

@@ -73,6 +73,8 @@ public sealed partial class WebManager
     private IEnumerator AttemptLogin_Routine(Ref<LoginStatus> ioSuccess, string inUsername, string inPassword)
     {
         var slot = NewSlot();
+        LoginFailure = CallResult.Success;
+        LoginRetryAfter = 0;
         try
         {
             if (!m_Orvane.isConnected)
@@ -81,6 +83,8 @@ public sealed partial class WebManager
                 yield return slot.Wait();
                 if (!slot.Success)
                 {
+                    // A connection fails only when no usable answer came: the server is away, not the account wrong.
+                    LoginFailure = CallResult.Error_Unreachable;
                     ioSuccess.Value = LoginStatus.NotLoggedIn;
                     Connected = false;
                     yield break;
@@ -90,6 +94,12 @@ public sealed partial class WebManager
 
             m_Orvane.Login(inUsername, inPassword, slot.OnSuccessOrvane, slot.OnFailureOrvane);
             yield return slot.Wait();
+            LoginFailure = slot.Success ? CallResult.Success
+                // An empty answer drops the connection too: that is a server away as well.
+                : slot.orvaneResult == CallResult.Error_Disconnected ? CallResult.Error_Unreachable
+                : slot.orvaneResult;
+            LoginRetryAfter = LoginFailure == CallResult.Error_Locked ? m_Orvane.loginRetryAfter : 0;
+            if (LoginFailure == CallResult.Error_Unreachable) Connected = false;
 
             if (slot.Success)
             {

@@ -62,6 +62,15 @@ public sealed partial class WebManager : Component
     /// </summary>
     public bool RemoteSaveMissing { get; private set; }
 
+    /// <summary>
+    /// How the last login attempt ended: <see cref="CallResult.Success"/>, or why it failed. The login status alone
+    /// cannot tell a wrong password from a locked account or a server that never answered.
+    /// </summary>
+    public CallResult LoginFailure { get; private set; } = CallResult.Success;
+
+    /// <summary>Seconds the server asked to wait after a login refused as locked; 0 otherwise.</summary>
+    public int LoginRetryAfter { get; private set; }
+
     /// <summary>The game asked for a heartbeat and has not cancelled it.</summary>
     public bool isHeartbeating => m_Heartbeating;
 

@@ -9,4 +9,10 @@ public enum CallResult
     Error_NoUser = 3,
     Error_UnverifiedUser = 4,
     Error_InvalidCredentials = 5,
+
+    /// <summary>Login refused because the account is locked after too many attempts; the wait is the connector's <c>loginRetryAfter</c>.</summary>
+    Error_Locked = 6,
+
+    /// <summary>The server could not be reached: no answer, a transport error or a time-out.</summary>
+    Error_Unreachable = 7,
 }

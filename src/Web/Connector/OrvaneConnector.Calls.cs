@@ -20,6 +20,13 @@ public sealed partial class OrvaneConnector
         JSON args = JSON.CreateObject();
         args["username"] = JSON.CreateValue(username);
         args["password"] = JSON.CreateValue(password);
+        // Optional: a server that hands out no device tokens never gets one back, and one that does not know the
+        // member passes it by.
+        if (m_PersistentData.HasDevice())
+        {
+            args["device"] = JSON.CreateValue(m_PersistentData.GetDevice());
+        }
+
         CallMethod(new Request("user.login", Login_Success, Login_Failure, args, onSuccess, onFailure));
     }
 
@@ -42,6 +49,14 @@ public sealed partial class OrvaneConnector
         m_PersistentData.SetCookie(answer["session_name"].AsString);
         m_PersistentData.SetSession(_sessid);
         m_PersistentData.SetDisplayName(answer["user"]["name"].AsString);
+        // A login that brings no token keeps the one held: the server may only hand it out once per device.
+        JSON device = answer["device"];
+        if (device.IsString && device.AsString.Length > 0)
+        {
+            m_PersistentData.SetDevice(device.AsString);
+        }
+
+        m_LoginRetryAfter = 0;
         if (m_PersistentData.HasSession() && m_PersistentData.HasCookie())
         {
             SetCookieHeader(m_PersistentData.GetCookie(), m_PersistentData.GetSession());
@@ -63,12 +78,79 @@ public sealed partial class OrvaneConnector
         _uid = 0;
         m_Headers.Remove("Cookie");
         Log.Info(LOG + "Login Failed: " + error);
+        m_LoginRetryAfter = 0;
+        int status = m_FailedStatus;
+        if (status == LOCKED_STATUS)
+        {
+            m_LoginRetryAfter = RetryAfterSeconds(m_FailedText, m_FailedRetryAfter, clock.GetUtcNow());
+            NotifyMethodFailure(CallResult.Error_Locked);
+            return;
+        }
+
+        if (IsUnreachable(status))
+        {
+            // Nothing reached the server (or its gateway says it is down): the connection is gone with it, so the
+            // next attempt connects afresh.
+            SetConnected(false);
+            NotifyMethodFailure(CallResult.Error_Unreachable);
+            return;
+        }
+
         string lower = error.ToLowerInvariant();
         bool unverified = lower.Contains("403", StringComparison.Ordinal)
             || lower.Contains("forbidden", StringComparison.Ordinal)
             || lower.Contains("filenotfoundexception", StringComparison.Ordinal);
         NotifyMethodFailure(unverified ? CallResult.Error_UnverifiedUser : CallResult.Error_InvalidCredentials);
     }
+
+    private const int LOCKED_STATUS = 429;
+
+    /// <summary>No answer at all (status 0), or a gateway's word that the server behind it is away.</summary>
+    internal static bool IsUnreachable(int status) => status is 0 or 502 or 503 or 504;
+
+    /// <summary>
+    /// The wait a locked login asks for: the answer's "retryAfter" seconds, else its Retry-After header (seconds or an
+    /// HTTP date); 0 when neither says.
+    /// </summary>
+    internal static int RetryAfterSeconds(string? body, string? header, DateTimeOffset now)
+    {
+        if (!string.IsNullOrEmpty(body))
+        {
+            try
+            {
+                JSON? answer = JSON.Parse(body);
+                JSON seconds = answer is { IsObject: true } ? answer["retryAfter"] : JSON.CreateNull();
+                if (seconds.IsNumber && double.IsFinite(seconds.AsDouble))
+                {
+                    return ClampSeconds(Math.Ceiling(seconds.AsDouble));
+                }
+            }
+            catch (JSONParseException)
+            {
+                // A locked answer without a readable body still has its header to go by.
+            }
+        }
+
+        if (string.IsNullOrWhiteSpace(header))
+        {
+            return 0;
+        }
+
+        string text = header.Trim();
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int delay))
+        {
+            return Math.Max(0, delay);
+        }
+
+        if (DateTimeOffset.TryParseExact(text, "r", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out DateTimeOffset at))
+        {
+            return ClampSeconds(Math.Ceiling((at - now).TotalSeconds));
+        }
+
+        return 0;
+    }
+
+    private static int ClampSeconds(double seconds) => seconds <= 0 ? 0 : seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
 
     public void Logout()
     {

@@ -96,6 +96,13 @@ public sealed partial class OrvaneConnector : Component
     private RoutineHandle? m_HeartbeatRoutine;
     private MainThreadQueue? m_MainThread;
 
+    // What the last failed exchange brought back, read by the handler it is handed to in the same call: the status
+    // (0 when no answer came at all), the answer's text and its Retry-After header.
+    private int m_FailedStatus;
+    private string m_FailedText = string.Empty;
+    private string? m_FailedRetryAfter;
+    private int m_LoginRetryAfter;
+
     public bool isConnected => _isConnected;
 
     /// <summary>The last configuration found no file to read: the game is set up to play offline, which is no fault.</summary>
@@ -106,6 +113,12 @@ public sealed partial class OrvaneConnector : Component
     public bool hasLoadedSaveData => _loadedSave is not null;
     public string? loadedSaveData => _loadedSave;
     public string displayUserName => m_PersistentData.GetDisplayName();
+
+    /// <summary>Seconds the server asked to wait before the next attempt, after a login refused as locked; 0 otherwise.</summary>
+    public int loginRetryAfter => m_LoginRetryAfter;
+
+    /// <summary>The login record holds a device token from the server.</summary>
+    public bool hasDeviceToken => m_PersistentData.HasDevice();
 
     internal int gsid => _gsid;
     internal int psid => _psid;
@@ -471,7 +484,11 @@ public sealed partial class OrvaneConnector : Component
         catch (Exception exception) when (exception is ArgumentException or UriFormatException)
         {
             string error = exception.Message;
-            Post(() => onError(error));
+            Post(() =>
+            {
+                NoteFailure(0, string.Empty, null);
+                onError(error);
+            });
             return;
         }
 
@@ -483,6 +500,7 @@ public sealed partial class OrvaneConnector : Component
             }
             else
             {
+                NoteFailure(done.StatusCode, done.ResponseText, done.GetResponseHeader("Retry-After"));
                 onError(done.Error);
             }
         };
@@ -524,6 +542,13 @@ public sealed partial class OrvaneConnector : Component
 
     private void Post(Action action) => MainThread.Post(action);
 
+    private void NoteFailure(int status, string text, string? retryAfter)
+    {
+        m_FailedStatus = status;
+        m_FailedText = text ?? string.Empty;
+        m_FailedRetryAfter = retryAfter;
+    }
+
     private void SetConnected(bool value)
     {
         if (_isConnected == value)
@@ -560,13 +585,14 @@ public sealed partial class OrvaneConnector : Component
 
     private static bool IsCookieChar(char c) => c is '!' or (>= '#' and <= '+') or (>= '-' and <= ':') or (>= '<' and <= '[') or (>= ']' and <= '~');
 
-    /// <summary>A shallow copy of the body for the log, with the password hidden.</summary>
+    /// <summary>A shallow copy of the body for the log, with the password and the device token hidden.</summary>
     private static JSON Masked(JSON body)
     {
         JSON copy = JSON.CreateObject();
         foreach (KeyValuePair<string, JSON> member in body.KeyValues)
         {
-            copy[member.Key] = member.Key == "password" ? JSON.CreateValue(PASSWORD_MASK) : member.Value;
+            // The device token is as secret as the password.
+            copy[member.Key] = member.Key is "password" or "device" ? JSON.CreateValue(PASSWORD_MASK) : member.Value;
         }
 
         return copy;

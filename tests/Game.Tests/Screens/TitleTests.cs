@@ -99,6 +99,31 @@ public sealed class TitleTests
         Assert.Null(SaveManager.S.CachedSave);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_game_whose_completion_is_pending_is_not_offered_to_continue(bool markThisGame, bool continueShown)
+    {
+        var rig = new Rig(s => { s.day = 6; s.impactPoints = 900; });
+        var saves = SaveManager.S;
+        var local = saves.ReadLocal()!;
+        // The mark as a finished game leaves it when its completion could not reach the server.
+        var marked = new PersistedState { Id = markThisGame ? local.Id : Guid.NewGuid(), Score = 900 };
+        saves.MarkCompletionPending(marked);
+        rig.OpenToMenu();
+
+        Assert.Equal(continueShown, rig.h.IsShown(ObjectNames.CONTINUE_BUTTON));
+        Assert.Equal(continueShown, saves.CachedSave is not null);
+        // Nobody is logged in, so the mark waits for the server and its user; it is not dropped by the title.
+        Assert.Equal((marked.Id, 900), saves.CompletionPending);
+        if (continueShown) return;
+
+        // New game starts at once, with no start-over question (which would wait for an answer): there is no
+        // saved game to start over from.
+        rig.h.Click(ObjectNames.NEW_GAME_BUTTON);
+        rig.h.StepUntil(() => rig.avatarLoads > 0, 120);
+    }
+
     [Fact]
     public void Continue_shows_the_saved_day_stage_and_score_and_opens_the_feed_once()
     {

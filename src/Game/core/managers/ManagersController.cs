@@ -20,6 +20,23 @@ public sealed class ManagersController : Component
     /// <summary>A user the boot logs in and confirms (the program's --login); none for the usual flow.</summary>
     public (string name, string password)? login;
 
+    /// <summary>
+    /// The clock of the boot login's retries. Real time, as the network's is: a headless run steps frames faster
+    /// than real time and would give up on a server that is only starting. Tests give a clock of their own.
+    /// </summary>
+    public TimeProvider clock = TimeProvider.System;
+
+    /// <summary>How long the boot keeps trying to log its user in while the server cannot be reached, in seconds.</summary>
+    public float loginRetryWindow = LOGIN_RETRY_WINDOW;
+
+    public const float LOGIN_RETRY_WINDOW = 60f;
+    /// <summary>The first wait between two attempts; each wait doubles, up to <see cref="LOGIN_RETRY_LONGEST"/>.</summary>
+    public const float LOGIN_RETRY_FIRST = 1f;
+    public const float LOGIN_RETRY_LONGEST = 16f;
+
+    /// <summary>Login attempts the boot made for its user (a figure for the tests).</summary>
+    public int nLoginAttempts { get; private set; }
+
     protected override void Awake() => world.singletons.Register(this);
 
     protected override void Start() => GameObject.DontDestroyOnLoad(gameObject);
@@ -41,14 +58,43 @@ public sealed class ManagersController : Component
     {
         var web = WebManager.S;
         yield return web.Boot();
-        if (login is not { } user) yield break;
+        if (login is { } user) yield return LogIn(web, user.name, user.password);
+        // A game a run before finished but could not report: completed now, while its user is here and the server answers.
+        if (web.m_Orvane.isLoggedIn && SaveManager.S is { } saves) yield return saves.CompletePending(new Ref<bool>(false));
+    }
 
+    /// <summary>
+    /// Logs the boot's user in, trying again with a growing wait while the server cannot be reached, for up to
+    /// <see cref="loginRetryWindow"/> seconds; a refusal by the server is final at once. Then the game plays offline.
+    /// </summary>
+    private IEnumerator LogIn(WebManager web, string name, string password)
+    {
+        DateTimeOffset start = clock.GetUtcNow();
+        double wait = LOGIN_RETRY_FIRST;
         var status = new Ref<LoginStatus>(LoginStatus.NotLoggedIn);
-        yield return web.AttemptLogin(status, user.name, user.password);
-        if (status.Value != LoginStatus.LoggedIn)
+        while (true)
         {
-            Log.Warning($"The user '{user.name}' could not be logged in ({status.Value}); playing as {web.UserDisplayName}.");
-            yield break;
+            status.Value = LoginStatus.NotLoggedIn;
+            nLoginAttempts++;
+            yield return web.AttemptLogin(status, name, password);
+            if (status.Value == LoginStatus.LoggedIn) break;
+            if (web.LoginFailure != CallResult.Error_Unreachable)
+            {
+                Log.Warning($"The user '{name}' could not be logged in ({status.Value}); playing as {web.UserDisplayName}.");
+                yield break;
+            }
+
+            double elapsed = (clock.GetUtcNow() - start).TotalSeconds;
+            if (elapsed + wait > loginRetryWindow)
+            {
+                Log.Warning($"The server cannot be reached: the user '{name}' is not logged in; playing offline as {web.UserDisplayName}.");
+                yield break;
+            }
+
+            Log.Routine($"The server cannot be reached; logging '{name}' in again in {wait:0} s.");
+            DateTimeOffset until = clock.GetUtcNow().AddSeconds(wait);
+            while (clock.GetUtcNow() < until) yield return null;
+            wait = Math.Min(wait * 2, LOGIN_RETRY_LONGEST);
         }
         yield return web.ConfirmUser();
     }

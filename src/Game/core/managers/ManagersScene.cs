@@ -19,6 +19,9 @@ public sealed class GameLaunchOptions
     /// <summary>A user to log in during the boot, with the password.</summary>
     public (string name, string password)? login;
 
+    /// <summary>The clock of the boot login's retries; the real one when unset.</summary>
+    public TimeProvider? clock;
+
     /// <summary>Seconds the boot waits for the web API; the web manager's default when unset.</summary>
     public int? bootTimeout;
 
@@ -53,6 +56,7 @@ public static class ManagersScene
         root.SetActive(false);
         var controller = root.AddComponent<ManagersController>();
         controller.login = launch?.login;
+        if (launch?.clock is { } clock) controller.clock = clock;
         root.AddComponent<SessionManager>();
         var stateManager = root.AddComponent<StateManager>();
         stateManager.state = DesignerDefaults();

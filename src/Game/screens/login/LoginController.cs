@@ -18,6 +18,9 @@ public sealed class LoginController : Component
     /// <summary>Every attempt shows its busy line at least this long, so a quick answer does not flicker.</summary>
     public const float AUTHORIZE_WAIT = 1f;
     public const float LEAVE_DURATION = 0.5f;
+    public const string UNREACHABLE_MESSAGE = "The server cannot be reached.";
+    /// <summary>A locked account's message; "{0}" is the whole minutes to wait, rounded up.</summary>
+    public const string LOCKED_FORMAT = "Too many attempts: try again in {0} minutes.";
 
     public Parameters parameters = null!;
     public GameObject registerButton = null!;
@@ -35,6 +38,12 @@ public sealed class LoginController : Component
     public GameObject loadingOverlay = null!;
     /// <summary>The credentials dialog's cancel control, which Escape presses.</summary>
     public LoginButton? cancelButton;
+    /// <summary>The credentials dialog's continue control; it gives way to Retry while the server cannot be reached.</summary>
+    public GameObject? continueButton;
+    /// <summary>Shown with the unreachable message: try the same login again.</summary>
+    public GameObject? retryButton;
+    /// <summary>Shown with the unreachable message: play as a guest, on this computer's anonymous save.</summary>
+    public GameObject? playOfflineButton;
     public WebManager web = null!;
 
     private string _alreadyFormat = "";
@@ -135,6 +144,7 @@ public sealed class LoginController : Component
     {
         _isCancelPending = false;
         feedbackMessage.gameObject.SetActive(false);
+        ShowUnreachableChoices(false);
         credentialsDialog.SetActive(true);
         registerDialog.SetActive(false);
     }
@@ -170,6 +180,7 @@ public sealed class LoginController : Component
         if (isAuthorizing || isLeaving) return;
         isAuthorizing = true;
         feedbackMessage.gameObject.SetActive(false);
+        ShowUnreachableChoices(false);
         loadingMessage.text = LOGGING_IN_TEXT;
         ShowLoading();
         StartCoroutine(CoAuthorize(tween, callback));
@@ -190,6 +201,12 @@ public sealed class LoginController : Component
             yield return web.AttemptLogin(new Ref<LoginStatus>(LoginStatus.NotLoggedIn), username, password);
             switch (web.UserStatus)
             {
+                case LoginStatus.NotLoggedIn when web.LoginFailure == CallResult.Error_Unreachable:
+                    FailUnreachable();
+                    break;
+                case LoginStatus.NotLoggedIn when web.LoginFailure == CallResult.Error_Locked:
+                    FailLocked(web.LoginRetryAfter);
+                    break;
                 case LoginStatus.NotLoggedIn:
                     FailBadAccount();
                     break;
@@ -215,6 +232,43 @@ public sealed class LoginController : Component
     public void FailBadAccount() => Fail(parameters.badAccountMessage);
 
     public void FailUnverified() => Fail(parameters.unverifiedAccountMessage);
+
+    /// <summary>The account is locked for a while: the wait in whole minutes, rounded up (never "0 minutes").</summary>
+    public void FailLocked(int retryAfterSeconds) => Fail(LockedMessage(retryAfterSeconds));
+
+    public static string LockedMessage(int retryAfterSeconds)
+    {
+        int minutes = Math.Max(1, (int)Math.Ceiling(Math.Max(0, retryAfterSeconds) / 60.0));
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, LOCKED_FORMAT, minutes);
+    }
+
+    /// <summary>No answer from the server: the player may try again or play offline, instead of being told the account is wrong.</summary>
+    public void FailUnreachable()
+    {
+        Fail(UNREACHABLE_MESSAGE);
+        ShowUnreachableChoices(true);
+    }
+
+    /// <summary>Retry: the same login again, with the fields as they are.</summary>
+    public void RetryLogin() => Authorize(credentialsDialog.GetComponent<LoginTween>(), null);
+
+    /// <summary>Play offline: the title as a guest; the game lives under this computer's anonymous save.</summary>
+    public void PlayOffline()
+    {
+        if (isAuthorizing || isLeaving) return;
+        passwordBox.text = "";
+        StartGame(credentialsDialog.GetComponent<LoginTween>());
+    }
+
+    // Retry and Play offline stand where Continue and Cancel do, so the dialog keeps its size and layout.
+    private void ShowUnreachableChoices(bool show)
+    {
+        if (retryButton is null || playOfflineButton is null) return;
+        retryButton.SetActive(show);
+        playOfflineButton.SetActive(show);
+        continueButton?.SetActive(!show);
+        cancelButton?.gameObject.SetActive(!show);
+    }
 
     private void Fail(string message)
     {

@@ -26,6 +26,8 @@ public static class LoginScene
     public const string ALREADY_TEXT = "You're logged in as {0}. Keep playing as {0}, or log out to use a different account.";
     public const string MOBILE_NOTICE = "No account yet? Ask your teacher. A guest's game is saved on this computer only.";
     public const string DESKTOP_NOTICE = "Accounts are made on your class's web page.";
+    public const string RETRY_BUTTON = "Login Retry Button";
+    public const string PLAY_OFFLINE_BUTTON = "Login Play Offline Button";
 
     private static readonly Color s_fieldFill = Color.Hex("#F7F9FC");
     private static readonly Color s_fieldEdge = Color.Hex("#C9D3DD");
@@ -136,6 +138,29 @@ public static class LoginScene
         var next = Button(card, ObjectNames.LOGIN_CONTINUE, "Continue", PADDING + half + 16f, 276, half, primary: true);
         next.controller = c;
         next.GetComponent<Button>()!.onClick.AddListener(next.onPointerClickContinue);
+        c.continueButton = next.gameObject;
+
+        // Shown in place of Cancel and Continue while the server cannot be reached.
+        var offline = Button(card, PLAY_OFFLINE_BUTTON, "Play offline", PADDING, 276, half, primary: false);
+        offline.controller = c;
+        offline.GetComponent<Button>()!.onClick.AddListener(() =>
+        {
+            var seq = offline.world.tweens.Sequence().SetTarget(offline);
+            offline.BasicClick(seq);
+            c.PlayOffline();
+        });
+        offline.gameObject.SetActive(false);
+        c.playOfflineButton = offline.gameObject;
+        var retry = Button(card, RETRY_BUTTON, "Retry", PADDING + half + 16f, 276, half, primary: true);
+        retry.controller = c;
+        retry.GetComponent<Button>()!.onClick.AddListener(() =>
+        {
+            var seq = retry.world.tweens.Sequence().SetTarget(retry);
+            retry.BasicClick(seq);
+            c.RetryLogin();
+        });
+        retry.gameObject.SetActive(false);
+        c.retryButton = retry.gameObject;
         return card.parent!.gameObject;
     }
 

@@ -53,8 +53,17 @@ public sealed class TitleController : Component
     public IEnumerator CoLoadSave()
     {
         yield return Utilities.CoLoadManagers();
-        yield return SaveManager.S.LoadGame(new Ref<bool>(false));
-        if (SaveManager.S.CachedSave is { } save)
+        var saves = SaveManager.S;
+        // A user who logged in on the login screen (not at the boot) gets a finished game's completion sent here.
+        if (saves.CompletionPending is not null && WebManager.S.m_Orvane.isLoggedIn) yield return saves.CompletePending(new Ref<bool>(false));
+        yield return saves.LoadGame(new Ref<bool>(false));
+        if (saves.IsCompletionPending(saves.CachedSave))
+        {
+            // That game is over and only waits for the server to hear of it: there is nothing to continue.
+            Log.Routine("completion pending: no continue");
+            saves.Clear();
+        }
+        if (saves.CachedSave is { } save)
         {
             continueButton.SetActive(true);
             continueDetail.text = save is PersistedState saved ? ContinueDetail(saved) : "";

@@ -1,0 +1,139 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+
+namespace Feedkeeper.Server.Tests;
+
+/// <summary>Faults that only show in a real server process: running out of descriptors, and restarts.</summary>
+public sealed class ProcessTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "feedkeeper-process-tests-" + Guid.NewGuid().ToString("N"));
+
+    public ProcessTests() => Directory.CreateDirectory(_folder);
+
+    private string Db => Path.Combine(_folder, "server.db");
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private void AddUser(string name)
+    {
+        (int code, _, string errors) = ServerProcess.Run("add-user", "--db", Db, name, ServerFixture.Password);
+        Assert.True(code == 0, errors);
+    }
+
+    public static TheoryData<int?, string[], int> Crowds => new()
+    {
+        // The cap the server works out from a small descriptor limit, which the idle sockets alone pass.
+        { 1024, [], 1200 },
+        // A cap asked for above what the limit allows.
+        { 1024, ["--max-connections", "5000"], 1200 },
+        // A cap given on the command line.
+        { null, ["--max-connections", "20"], 60 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crowds))]
+    public async Task More_idle_connections_than_the_cap_leave_the_server_answering(int? descriptorLimit, string[] options, int sockets)
+    {
+        AddUser("alice");
+        using ServerProcess server = await ServerProcess.StartAsync(Db, descriptorLimit, options);
+        var idle = new List<Socket>();
+        try
+        {
+            for (int i = 0; i < sockets; i++)
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                try
+                {
+                    await socket.ConnectAsync(IPAddress.Loopback, server.Port);
+                    idle.Add(socket);
+                }
+                catch (SocketException)
+                {
+                    // A full backlog may turn some away; the rest stay open and idle.
+                    socket.Dispose();
+                }
+            }
+
+            await Task.Delay(1500);
+            Assert.False(server.HasExited, "the server ended: " + server.Output);
+        }
+        finally
+        {
+            foreach (Socket socket in idle)
+            {
+                socket.Dispose();
+            }
+        }
+
+        Assert.True(idle.Count > 20, "too few sockets opened to test anything");
+        using SignedClient client = server.Client();
+        SignedClient.Answer login = await EventuallyAsync(async () =>
+        {
+            await client.ConnectAsync();
+            return await client.LoginAsync("alice", ServerFixture.Password);
+        });
+        login.EnsureOk();
+        Assert.False(server.HasExited);
+    }
+
+    [Fact]
+    public async Task A_call_captured_before_a_restart_is_refused_after_it_and_a_lock_holds()
+    {
+        AddUser("alice");
+        AddUser("dave");
+        JsonObject captured;
+        using (ServerProcess first = await ServerProcess.StartAsync(Db))
+        {
+            using SignedClient client = first.Client();
+            await client.ConnectAsync();
+            (await client.LoginAsync("alice", ServerFixture.Password)).EnsureOk();
+            captured = client.Body("tracking.startGame", new JsonObject { ["version"] = "1.0" });
+            (await client.SendAsync("tracking.startGame", (JsonObject)captured.DeepClone())).EnsureOk();
+            for (int i = 0; i < 5; i++)
+            {
+                Assert.Equal(HttpStatusCode.Unauthorized, (await client.LoginAsync("dave", "guess" + i)).Status);
+            }
+        }
+
+        using ServerProcess second = await ServerProcess.StartAsync(Db);
+        using SignedClient replayer = second.Client();
+        SignedClient.Answer replay = await replayer.SendAsync("tracking.startGame", captured);
+        Assert.Equal(HttpStatusCode.Unauthorized, replay.Status);
+        Assert.Equal("nonce already used", replay.Error);
+
+        await replayer.ConnectAsync();
+        SignedClient.Answer locked = await replayer.LoginAsync("dave", ServerFixture.Password);
+        Assert.Equal(HttpStatusCode.TooManyRequests, locked.Status);
+        Assert.Equal("locked", locked.Error);
+    }
+
+    [Fact]
+    public void Https_without_a_certificate_is_refused_with_a_clear_message()
+    {
+        (int code, _, string errors) = ServerProcess.Run("serve", "--db", Db, "--domain", ServerFixture.Domain, "--urls", "https://127.0.0.1:0");
+        Assert.Equal(2, code);
+        Assert.Contains("--cert FILE and --cert-key FILE", errors);
+        Assert.DoesNotContain("   at ", errors);
+    }
+
+    // Connections freed on the client side take a moment to be noticed by the server.
+    private static async Task<SignedClient.Answer> EventuallyAsync(Func<Task<SignedClient.Answer>> call)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return await call();
+            }
+            catch (HttpRequestException) when (attempt < 20)
+            {
+                await Task.Delay(250);
+            }
+        }
+    }
+}
