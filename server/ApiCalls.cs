@@ -17,7 +17,7 @@ public sealed class ApiCalls : IDisposable
     private readonly AddressLimiter _addresses;
     private readonly SemaphoreSlim _hashing;
 
-    public ApiCalls(ServerOptions options, Store store)
+    public ApiCalls(ServerOptions options, IStore store)
     {
         Options = options;
         Store = store;
@@ -29,7 +29,7 @@ public sealed class ApiCalls : IDisposable
 
     public void Dispose() => _hashing.Dispose();
 
-    public Store Store { get; }
+    public IStore Store { get; }
 
     public static bool IsKnownPath(string path) => s_knownPaths.Contains(path);
 
@@ -86,7 +86,7 @@ public sealed class ApiCalls : IDisposable
             throw ApiException.Unauthorized("bad timestamp");
         }
 
-        long now = Store.Now();
+        long now = IStore.Now();
         if (Math.Abs(now - timestamp) > (long)Options.TimestampTolerance.TotalSeconds)
         {
             throw ApiException.Unauthorized("timestamp too far from the server's clock");
@@ -171,7 +171,7 @@ public sealed class ApiCalls : IDisposable
             throw ApiException.TooMany("too many logins from this address; try again later", addressRetry);
         }
 
-        UserRecord? user = Store.FindUser(name);
+        UserRecord? user = await Store.FindUserAsync(name).ConfigureAwait(false);
         bool trusted = user is not null && device is not null
             && await Store.DeviceBelongsToAsync(device, user.Uid, Options.DeviceLifetime).ConfigureAwait(false);
         string account = trusted
@@ -230,9 +230,9 @@ public sealed class ApiCalls : IDisposable
 
     private async Task<object> HeartbeatAsync(CallContext call)
     {
-        PlayRecord play = OwnPlay(call);
+        PlayRecord play = await OwnPlayAsync(call).ConfigureAwait(false);
         await Store.BeatAsync(play.Psid).ConfigureAwait(false);
-        return new { ok = true, time = Store.Now() };
+        return new { ok = true, time = IStore.Now() };
     }
 
     private async Task<object> RegisterStatsAsync(CallContext call)
@@ -329,7 +329,7 @@ public sealed class ApiCalls : IDisposable
     private async Task<object> ResumeGameAsync(CallContext call)
     {
         long uid = call.RequireUser();
-        GameRecord game = Store.FindGame(call.RequireId("gsid")) ?? throw ApiException.NotFound("no such game");
+        GameRecord game = await Store.FindGameAsync(call.RequireId("gsid")).ConfigureAwait(false) ?? throw ApiException.NotFound("no such game");
         if (game.Uid != uid)
         {
             throw ApiException.Forbidden("not your game");
@@ -351,7 +351,7 @@ public sealed class ApiCalls : IDisposable
 
     private async Task<object> SaveStateAsync(CallContext call)
     {
-        PlayRecord play = OwnPlay(call);
+        PlayRecord play = await OwnPlayAsync(call).ConfigureAwait(false);
         JsonElement state = call.Member("state", JsonValueKind.Object);
         string data = new CallContext(state, null).RequireText("data", int.MaxValue);
         long format = call.RequireId("format");
@@ -371,7 +371,7 @@ public sealed class ApiCalls : IDisposable
 
     private async Task<object> CompleteGameAsync(CallContext call)
     {
-        PlayRecord play = OwnPlay(call);
+        PlayRecord play = await OwnPlayAsync(call).ConfigureAwait(false);
         string scoreText = call.RequireText("score", 64);
         if (!double.TryParse(scoreText, NumberStyles.Float, CultureInfo.InvariantCulture, out double score) || !double.IsFinite(score))
         {
@@ -401,10 +401,10 @@ public sealed class ApiCalls : IDisposable
         }
     }
 
-    private PlayRecord OwnPlay(CallContext call)
+    private async Task<PlayRecord> OwnPlayAsync(CallContext call)
     {
         long uid = call.RequireUser();
-        PlayRecord play = Store.FindPlay(call.RequireId("psid")) ?? throw ApiException.NotFound("no such play session");
+        PlayRecord play = await Store.FindPlayAsync(call.RequireId("psid")).ConfigureAwait(false) ?? throw ApiException.NotFound("no such play session");
         return play.Uid == uid ? play : throw ApiException.Forbidden("not your play session");
     }
 

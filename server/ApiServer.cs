@@ -31,7 +31,7 @@ public sealed partial class ApiServer : IAsyncDisposable
     /// <summary>Open connections allowed at once; more are closed as they arrive.</summary>
     public int ConnectionCap { get; private init; }
 
-    public Store Store => _calls.Store;
+    public IStore Store => _calls.Store;
 
     /// <summary>The addresses really bound (a port of 0 becomes the one the system chose).</summary>
     public IReadOnlyList<string> Urls =>
@@ -77,7 +77,7 @@ public sealed partial class ApiServer : IAsyncDisposable
             }
         });
 
-        var store = new Store(options.DatabasePath);
+        IStore store = IStore.Open(options);
         var calls = new ApiCalls(options, store);
         WebApplication app = builder.Build();
         var server = new ApiServer(app, calls) { ConnectionCap = connectionCap };
@@ -133,7 +133,7 @@ public sealed partial class ApiServer : IAsyncDisposable
                     await _calls.Store.PurgeExpiredAsync(options.TimestampTolerance, options.LoginWindow, options.SessionLifetime, options.DeviceLifetime)
                         .ConfigureAwait(false);
                 }
-                catch (Microsoft.Data.Sqlite.SqliteException problem)
+                catch (System.Data.Common.DbException problem)
                 {
                     LogPurgeFailed(_app.Logger, problem.Message);
                 }

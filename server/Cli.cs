@@ -23,11 +23,14 @@ public static class Cli
               list the open sessions: user, short id, created, last seen
           sessions --db FILE revoke NAME
               end every session of the user NAME and forget their devices
+          Every command takes --postgres CONNECTION instead of --db FILE: a PostgreSQL database
+          (such as "Host=db.school.lan;Username=feedkeeper;Database=feedkeeper") that several
+          servers may share; the password comes from PGPASSWORD or ~/.pgpass, never this text.
         """;
 
     private static readonly string[] s_valued =
     [
-        "--db", "--domain", "--urls", "--cert", "--cert-key", "--trusted-proxy", "--max-connections",
+        "--db", "--postgres", "--domain", "--urls", "--cert", "--cert-key", "--trusted-proxy", "--max-connections",
         "--games-per-hour", "--max-stored-mb", "--logins-per-minute",
     ];
 
@@ -60,7 +63,8 @@ public static class Cli
                 _ => UsageError(errors, $"unknown command '{args[0]}'"),
             };
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or System.Data.Common.DbException
+            or System.Net.Sockets.SocketException or TimeoutException)
         {
             errors.WriteLine("feedkeeper-server: " + failure.Message);
             return 1;
@@ -77,11 +81,17 @@ public static class Cli
         ServerOptions options;
         try
         {
+            if (Postgres(line, errors, out string? postgres) is { } refused)
+            {
+                return refused;
+            }
+
             var defaults = new ServerOptions { DatabasePath = string.Empty, Domain = string.Empty, ApiKey = string.Empty };
             options = defaults with
             {
                 Urls = line.Value("--urls") ?? ServerOptions.DefaultUrls,
                 DatabasePath = line.Value("--db") ?? string.Empty,
+                PostgresConnection = postgres,
                 Domain = line.Value("--domain") ?? string.Empty,
                 ApiKey = Engine.Platform.ApiKeySetting.Read() ?? string.Empty,
                 CertificatePath = line.Value("--cert"),
@@ -109,7 +119,7 @@ public static class Cli
             logging.AddSimpleConsole(console => console.SingleLine = true);
             logging.SetMinimumLevel(LogLevel.Warning);
         }).ConfigureAwait(false);
-        output.WriteLine($"feedkeeper-server: listening on {string.Join(", ", server.Urls)} for domain {options.Domain}, data in {Path.GetFullPath(options.DatabasePath)}, "
+        output.WriteLine($"feedkeeper-server: listening on {string.Join(", ", server.Urls)} for domain {options.Domain}, data in {(options.PostgresConnection is { } connection ? PostgresStore.Describe(connection) : Path.GetFullPath(options.DatabasePath))}, "
             + $"at most {server.ConnectionCap} connections");
         output.Flush();
         await server.WaitForShutdownAsync(stop).ConfigureAwait(false);
@@ -118,10 +128,9 @@ public static class Cli
 
     private static int AddUser(CommandLine line, TextWriter output, TextWriter errors)
     {
-        string? db = line.Value("--db");
-        if (db is null || line.Positional.Count != 2)
+        if (line.Positional.Count != 2)
         {
-            return UsageError(errors, "add-user needs --db FILE, a NAME and a PASSWORD");
+            return UsageError(errors, "add-user needs --db FILE (or --postgres CONNECTION), a NAME and a PASSWORD");
         }
 
         string name = line.Positional[0];
@@ -136,7 +145,12 @@ public static class Cli
             return UsageError(errors, "a password has 1 to 1024 characters");
         }
 
-        using var store = new Store(db);
+        if (OpenStore(line, errors, mustExist: false, out IStore? opened) is { } failed)
+        {
+            return failed;
+        }
+
+        using IStore store = opened!;
         bool verified = !line.Has("--unverified");
         long? uid = store.AddUser(name, password, verified);
         if (uid is null)
@@ -151,19 +165,17 @@ public static class Cli
 
     private static int Report(CommandLine line, TextWriter output, TextWriter errors)
     {
-        string? db = line.Value("--db");
-        if (db is null || line.Positional.Count > 0)
+        if (line.Positional.Count > 0)
         {
-            return UsageError(errors, "report needs --db FILE");
+            return UsageError(errors, "report needs --db FILE (or --postgres CONNECTION)");
         }
 
-        if (!File.Exists(db))
+        if (OpenStore(line, errors, mustExist: true, out IStore? opened) is { } failed)
         {
-            errors.WriteLine($"feedkeeper-server: no database at {db}");
-            return 1;
+            return failed;
         }
 
-        using var store = new Store(db);
+        using IStore store = opened!;
         var skipped = new List<string>();
         output.WriteLine(ServerReport.Write(store, skipped));
         foreach (string row in skipped)
@@ -176,21 +188,19 @@ public static class Cli
 
     private static int Sessions(CommandLine line, TextWriter output, TextWriter errors)
     {
-        string? db = line.Value("--db");
         bool list = line.Positional is ["list"];
         bool revoke = line.Positional is ["revoke", _];
-        if (db is null || !(list || revoke))
+        if (!(list || revoke))
         {
-            return UsageError(errors, "sessions needs --db FILE and either list or revoke NAME");
+            return UsageError(errors, "sessions needs --db FILE and either list or revoke NAME (--postgres CONNECTION may stand for --db FILE)");
         }
 
-        if (!File.Exists(db))
+        if (OpenStore(line, errors, mustExist: true, out IStore? opened) is { } failed)
         {
-            errors.WriteLine($"feedkeeper-server: no database at {db}");
-            return 1;
+            return failed;
         }
 
-        using var store = new Store(db);
+        using IStore store = opened!;
         if (list)
         {
             foreach ((string name, string id, long created, long lastSeen) in store.Sessions())
@@ -210,6 +220,64 @@ public static class Cli
 
         output.WriteLine($"revoked {revoked.Sessions} session(s) and {revoked.Devices} device(s) of '{user}'");
         return 0;
+    }
+
+    /// <summary>The store the command line names; an exit code instead when it names none, both, or a missing file.</summary>
+    private static int? OpenStore(CommandLine line, TextWriter errors, bool mustExist, out IStore? store)
+    {
+        store = null;
+        string? db = line.Value("--db");
+        if (Postgres(line, errors, out string? postgres) is { } refused)
+        {
+            return refused;
+        }
+
+        if ((db is null) == (postgres is null))
+        {
+            return UsageError(errors, db is null ? "a database is needed: --db FILE or --postgres CONNECTION" : "give --db FILE or --postgres CONNECTION, not both");
+        }
+
+        if (postgres is not null)
+        {
+            store = new PostgresStore(postgres);
+            return null;
+        }
+
+        if (mustExist && !File.Exists(db))
+        {
+            errors.WriteLine($"feedkeeper-server: no database at {db}");
+            return 1;
+        }
+
+        store = new SqliteStore(db!);
+        return null;
+    }
+
+    /// <summary>
+    /// The --postgres connection text, checked: it must parse, and must not hold a password, since a command
+    /// line shows in every user's process list.
+    /// </summary>
+    private static int? Postgres(CommandLine line, TextWriter errors, out string? connection)
+    {
+        connection = line.Value("--postgres");
+        if (connection is null)
+        {
+            return null;
+        }
+
+        bool holdsPassword;
+        try
+        {
+            holdsPassword = PostgresStore.HoldsPassword(connection);
+        }
+        catch (ArgumentException bad)
+        {
+            return UsageError(errors, "--postgres needs a connection such as Host=HOST;Username=USER;Database=NAME: " + bad.Message);
+        }
+
+        return holdsPassword
+            ? UsageError(errors, "--postgres must not hold a password: set PGPASSWORD or use a ~/.pgpass file")
+            : null;
     }
 
     private static int? Number(CommandLine line, string option)

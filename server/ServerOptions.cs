@@ -10,7 +10,14 @@ public sealed record ServerOptions
 
     public string Urls { get; init; } = DefaultUrls;
 
+    /// <summary>The SQLite file; unused when <see cref="PostgresConnection"/> is given.</summary>
     public required string DatabasePath { get; init; }
+
+    /// <summary>
+    /// A PostgreSQL connection (Npgsql's key=value form) used instead of the SQLite file, so several server
+    /// processes can share one database. A password comes from PGPASSWORD or a .pgpass file.
+    /// </summary>
+    public string? PostgresConnection { get; init; }
 
     /// <summary>The site domain every signed call must name.</summary>
     public required string Domain { get; init; }
@@ -91,9 +98,12 @@ public sealed record ServerOptions
     /// <summary>Null when the options can be used, else why not.</summary>
     public string? Validate()
     {
-        if (string.IsNullOrWhiteSpace(DatabasePath))
+        bool postgres = !string.IsNullOrWhiteSpace(PostgresConnection);
+        if (string.IsNullOrWhiteSpace(DatabasePath) == !postgres)
         {
-            return "a database file is needed (--db FILE)";
+            return postgres
+                ? "give either a database file (--db FILE) or a PostgreSQL connection (--postgres CONNECTION), not both"
+                : "a database is needed (--db FILE or --postgres CONNECTION)";
         }
 
         if (string.IsNullOrWhiteSpace(Domain))

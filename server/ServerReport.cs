@@ -10,7 +10,7 @@ public static class ServerReport
     /// The report; a stored value that cannot be written (such as text that is not valid Unicode, kept before
     /// the server refused it) is left out and named in <paramref name="skipped"/>, so one bad row never hides the rest.
     /// </summary>
-    public static string Write(Store store, List<string>? skipped = null)
+    public static string Write(IStore store, List<string>? skipped = null)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))

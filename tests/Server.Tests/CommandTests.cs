@@ -41,6 +41,12 @@ public sealed class CommandTests : IDisposable
         { ["sessions", "--db", "x.db"], 2, "sessions needs --db FILE and either list or revoke NAME" },
         { ["sessions", "--db", "x.db", "revoke"], 2, "sessions needs" },
         { ["sessions", "--db", "missing.db", "list"], 1, "no database at missing.db" },
+        { ["report"], 2, "a database is needed: --db FILE or --postgres CONNECTION" },
+        { ["add-user", "alice", "pw"], 2, "a database is needed: --db FILE or --postgres CONNECTION" },
+        { ["sessions", "--db", "x.db", "--postgres", "Host=db.example", "list"], 2, "give --db FILE or --postgres CONNECTION, not both" },
+        { ["serve", "--domain", "d"], 2, "a database is needed (--db FILE or --postgres CONNECTION)" },
+        { ["serve", "--db", "x.db", "--postgres", "Host=db.example", "--domain", "d"], 2, "not both" },
+        { ["report", "--postgres", "Hots=db.example"], 2, "--postgres needs a connection" },
     };
 
     [Theory]
@@ -61,7 +67,7 @@ public sealed class CommandTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("already exists", errors);
 
-        using (var store = new Store(Db))
+        using (var store = new SqliteStore(Db))
         {
             UserRecord ana = store.FindUser("Ana")!;
             (long gsid, long psid) = await store.StartGameAsync(ana.Uid, "1.0");
@@ -96,7 +102,7 @@ public sealed class CommandTests : IDisposable
     public async Task The_report_skips_a_stored_value_it_cannot_write_and_names_it()
     {
         Assert.Equal(0, (await RunAsync("add-user", "--db", Db, "Ana", "pw1")).Code);
-        using (var store = new Store(Db))
+        using (var store = new SqliteStore(Db))
         {
             long uid = store.FindUser("Ana")!.Uid;
             Dictionary<string, long> ids = await store.RegisterStatsAsync([("master", "count"), ("broken", "text"), ("traffic", "count")]);
@@ -118,7 +124,7 @@ public sealed class CommandTests : IDisposable
     {
         Assert.Equal(0, (await RunAsync("add-user", "--db", Db, "Ana", "pw1")).Code);
         Assert.Equal(0, (await RunAsync("add-user", "--db", Db, "Ben", "pw2")).Code);
-        using (var store = new Store(Db))
+        using (var store = new SqliteStore(Db))
         {
             await store.CreateSessionAsync(store.FindUser("Ana")!.Uid);
             await store.CreateSessionAsync(store.FindUser("Ana")!.Uid);

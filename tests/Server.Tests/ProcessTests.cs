@@ -112,6 +112,84 @@ public sealed class ProcessTests : IDisposable
         Assert.Equal("locked", locked.Error);
     }
 
+    [SkippableFact]
+    public async Task Two_servers_on_one_postgres_database_act_as_one()
+    {
+        using TestDatabase database = TestDatabase.Create(TestDatabase.Postgres);
+        foreach (string name in new[] { "alice", "dave" })
+        {
+            (int code, _, string errors) = ServerProcess.Run(["add-user", .. database.Options, name, ServerFixture.Password]);
+            Assert.True(code == 0, errors);
+        }
+
+        using ServerProcess first = await ServerProcess.StartOnAsync(database.Options);
+        using ServerProcess second = await ServerProcess.StartOnAsync(database.Options);
+
+        // A save through one is resumed through the other, with the session the first gave.
+        using SignedClient one = first.Client();
+        await one.ConnectAsync();
+        (await one.LoginAsync("alice", ServerFixture.Password)).EnsureOk();
+        const string State = "level 7, pet 'Ada' ✓";
+        (long gsid, long psid) = await one.StartSavedGameAsync(State);
+
+        using SignedClient other = second.Client();
+        other.SessionId = one.SessionId;
+        SignedClient.Answer resumed = (await other.CallAsync("tracking.resumeGame",
+            new JsonObject { ["gsid"] = gsid.ToString(System.Globalization.CultureInfo.InvariantCulture) })).EnsureOk();
+        Assert.Equal(State, resumed.Json["state"]!["data"]!["data"]!.GetValue<string>());
+        Assert.NotEqual(psid, resumed.Json["psid"]!.GetValue<long>());
+
+        // A call captured on its way to one is refused by the other.
+        JsonObject captured = one.Body("tracking.startGame", new JsonObject { ["version"] = "1.0" });
+        (await one.SendAsync("tracking.startGame", (JsonObject)captured.DeepClone())).EnsureOk();
+        SignedClient.Answer replay = await other.SendAsync("tracking.startGame", captured);
+        Assert.Equal(HttpStatusCode.Unauthorized, replay.Status);
+        Assert.Equal("nonce already used", replay.Error);
+
+        // Wrong guesses through one lock the account on the other.
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(HttpStatusCode.Unauthorized, (await one.LoginAsync("dave", "guess" + i)).Status);
+        }
+
+        using SignedClient third = second.Client();
+        await third.ConnectAsync();
+        SignedClient.Answer locked = await third.LoginAsync("dave", ServerFixture.Password);
+        Assert.Equal(HttpStatusCode.TooManyRequests, locked.Status);
+        Assert.Equal("locked", locked.Error);
+
+        (int listed, string sessions, _) = ServerProcess.Run(["sessions", .. database.Options, "list"]);
+        Assert.Equal(0, listed);
+        Assert.Contains("alice", sessions);
+        Assert.False(first.HasExited || second.HasExited, first.Output + second.Output);
+    }
+
+    public static TheoryData<string, string> RefusedConnections => new()
+    {
+        { "Host=localhost;Username=feedkeeper;Password=secret;Database=feedkeeper", "must not hold a password" },
+        { "Hots=localhost", "--postgres needs a connection" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedConnections))]
+    public void A_postgres_connection_with_a_password_or_unreadable_is_refused_on_every_command(string connection, string message)
+    {
+        string[][] commands =
+        [
+            ["serve", "--postgres", connection, "--domain", ServerFixture.Domain],
+            ["add-user", "--postgres", connection, "alice", ServerFixture.Password],
+            ["report", "--postgres", connection],
+            ["sessions", "--postgres", connection, "list"],
+        ];
+        foreach (string[] command in commands)
+        {
+            (int code, _, string errors) = ServerProcess.Run(command);
+            Assert.True(code == 2, command[0] + ": " + errors);
+            Assert.Contains(message, errors);
+            Assert.DoesNotContain("secret", errors);
+        }
+    }
+
     [Fact]
     public void Https_without_a_certificate_is_refused_with_a_clear_message()
     {

@@ -53,10 +53,14 @@ public sealed class ServerProcess : IDisposable
 
     /// <summary>Starts "serve" on the database and waits until it listens.</summary>
     /// <param name="descriptorLimit">When set, the process runs with this many file descriptors at most.</param>
-    public static async Task<ServerProcess> StartAsync(string database, int? descriptorLimit = null, params string[] extra)
+    public static Task<ServerProcess> StartAsync(string database, int? descriptorLimit = null, params string[] extra) =>
+        StartOnAsync(["--db", database], descriptorLimit, extra);
+
+    /// <summary>Starts "serve" on the database the options name (--db FILE or --postgres CONNECTION) and waits until it listens.</summary>
+    public static async Task<ServerProcess> StartOnAsync(string[] store, int? descriptorLimit = null, params string[] extra)
     {
         int port = FreePort();
-        string[] args = ["serve", "--db", database, "--domain", ServerFixture.Domain, "--urls", $"http://127.0.0.1:{port}", .. extra];
+        string[] args = ["serve", .. store, "--domain", ServerFixture.Domain, "--urls", $"http://127.0.0.1:{port}", .. extra];
         var server = new ServerProcess(Process.Start(Start(args, descriptorLimit))!, port);
         var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         server._process.OutputDataReceived += (_, line) => server.Note(line.Data, listening);

@@ -9,33 +9,80 @@ using Feedkeeper.Server;
 // Load on the reference server over loopback: every client connects, logs in, starts a game and
 // sends signed saves of a fixed size. Prints errors, throughput and latency percentiles, then what the
 // stored replay guard costs per call and how other users' saves fare during a login flood.
+//   (no options)                  an in-process server on a fresh SQLite file
+//   --postgres CONNECTION         an in-process server on that PostgreSQL database (password from PGPASSWORD or ~/.pgpass)
+//   --postgres CONNECTION --processes N
+//                                 N server processes on that database together, clients spread over them
+//   --url URL [--domain NAME]     a server already running (key from FEEDKEEPER_API_KEY); accounts pupilN with
+//                                 password-N are added through --postgres or --db FILE when given, else must exist
 int clients = Option("--clients", 200);
 int saves = Option("--saves", 50);
 int saveBytes = Option("--size", 20 * 1024);
+int processes = Option("--processes", 0);
+string? postgres = Text("--postgres");
+string? externalUrl = Text("--url");
+string? dbFile = Text("--db");
 
-const string Domain = "load.feedkeeper.test";
-string key = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
+string domain = Text("--domain") ?? "load.feedkeeper.test";
+string key = externalUrl is null
+    ? Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24))
+    : Engine.Platform.ApiKeySetting.Read() ?? throw new InvalidOperationException("--url needs the server's key in FEEDKEEPER_API_KEY");
 string folder = Path.Combine(Path.GetTempPath(), "feedkeeper-load-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
 
 ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), 64);
-await using ApiServer server = await ApiServer.StartAsync(new ServerOptions
+ApiServer? server = null;
+IStore? store = null;
+var children = new List<Process>();
+var baseUrls = new List<string>();
+if (externalUrl is not null)
 {
-    Urls = "http://127.0.0.1:0",
-    DatabasePath = Path.Combine(folder, "load.db"),
-    Domain = Domain,
-    ApiKey = key,
-    // The flood below stands for many addresses at once, so the per-address limit must not end it early;
-    // what is measured is the bound on concurrent hashing.
-    LoginsPerAddressPerMinute = int.MaxValue,
-});
-string baseUrl = server.Urls.Single().TrimEnd('/') + "/";
+    baseUrls.Add(externalUrl.TrimEnd('/') + "/");
+    store = postgres is not null ? new PostgresStore(postgres) : dbFile is not null ? new SqliteStore(dbFile) : null;
+}
+else if (processes > 0)
+{
+    if (postgres is null)
+    {
+        throw new InvalidOperationException("--processes needs --postgres CONNECTION: processes share a PostgreSQL database");
+    }
 
-Console.WriteLine($"Creating {clients} accounts (PBKDF2, {PasswordHasher.DefaultIterations} iterations) ...");
-Parallel.For(0, clients, i => server.Store.AddUser("pupil" + i, "password-" + i, verified: true));
+    store = new PostgresStore(postgres);
+    for (int p = 0; p < processes; p++)
+    {
+        (Process child, string url) = await StartProcessAsync(postgres);
+        children.Add(child);
+        baseUrls.Add(url);
+    }
+}
+else
+{
+    server = await ApiServer.StartAsync(new ServerOptions
+    {
+        Urls = "http://127.0.0.1:0",
+        DatabasePath = postgres is null ? Path.Combine(folder, "load.db") : string.Empty,
+        PostgresConnection = postgres,
+        Domain = domain,
+        ApiKey = key,
+        // The flood below stands for many addresses at once, so the per-address limit must not end it early;
+        // what is measured is the bound on concurrent hashing.
+        LoginsPerAddressPerMinute = int.MaxValue,
+    });
+    store = server.Store;
+    baseUrls.Add(server.Urls.Single().TrimEnd('/') + "/");
+}
+
+string storeName = postgres is not null ? "PostgreSQL" : dbFile is not null || externalUrl is null ? "SQLite" : "external";
+Console.WriteLine($"Store: {storeName}; server(s): {string.Join(", ", baseUrls)}{(processes > 0 ? $" ({processes} processes on one database)" : string.Empty)}");
+if (store is not null)
+{
+    Console.WriteLine($"Creating {clients} accounts (PBKDF2, {PasswordHasher.DefaultIterations} iterations) ...");
+    Parallel.For(0, clients, i => store.AddUser("pupil" + i, "password-" + i, verified: true));
+}
 
 string save = new string('x', saveBytes);
-using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = int.MaxValue }) { BaseAddress = new Uri(baseUrl) };
+HttpClient[] https = baseUrls.Select(url => new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = int.MaxValue }) { BaseAddress = new Uri(url) }).ToArray();
+HttpClient http = https[0];
 var saveLatencies = new List<double>[clients];
 var loginLatencies = new double[clients];
 int errors = 0;
@@ -59,18 +106,23 @@ Console.WriteLine($"login latency:    p50 {Percentile(logins, 50):0.0} ms, p99 {
 
 
 // The replay guard: each signed call writes its (timestamp, nonce) pair to the store.
+if (store is null)
+{
+    return errors == 0 ? 0 : 1;
+}
+
 const int NonceSamples = 2000;
 var nonceTimes = new double[NonceSamples];
 long stamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 for (int i = 0; i < NonceSamples; i++)
 {
     long began = Stopwatch.GetTimestamp();
-    await server.Store.TryUseNonceAsync(stamp, "bench" + i.ToString(CultureInfo.InvariantCulture));
+    await store.TryUseNonceAsync(stamp, "bench" + i.ToString(CultureInfo.InvariantCulture));
     nonceTimes[i] = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
 }
 
 Array.Sort(nonceTimes);
-Console.WriteLine($"nonce in store:   p50 {Percentile(nonceTimes, 50) * 1000:0} µs, p99 {Percentile(nonceTimes, 99) * 1000:0} µs per signed call ({server.Store.GuardRows().Nonces} rows kept)");
+Console.WriteLine($"nonce in store:   p50 {Percentile(nonceTimes, 50) * 1000:0} µs, p99 {Percentile(nonceTimes, 99) * 1000:0} µs per signed call ({store.GuardRows().Nonces} rows kept)");
 
 // A login flood (wrong passwords for names that change, so every one is hashed) while other users save.
 const int FloodTasks = 64, Savers = 20;
@@ -116,31 +168,48 @@ double[] duringFlood = floodSaves.Order().ToArray();
 Console.WriteLine($"login flood:      {FloodTasks} senders for {floodLength.TotalSeconds:0} s, {floodAnswers} logins hashed and refused, {floodRefused} turned away (429), hashing bound {Environment.ProcessorCount}");
 Console.WriteLine($"saves in flood:   {duringFlood.Length} by {Savers} users, p50 {Percentile(duringFlood, 50):0.0} ms (goal <= 10 ms), p99 {Percentile(duringFlood, 99):0.0} ms, errors {floodErrors}");
 
+foreach (Process child in children)
+{
+    child.Kill(entireProcessTree: true);
+    child.WaitForExit();
+    child.Dispose();
+}
+
+if (server is not null)
+{
+    await server.DisposeAsync();
+}
+else
+{
+    store?.Dispose();
+}
+
 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
 return errors + floodErrors == 0 ? 0 : 1;
 
 async Task RunClientAsync(int index)
 {
+    HttpClient client = https[index % https.Length];
     var latencies = saveLatencies[index] = new List<double>(saves);
     try
     {
-        JsonNode connected = await CallAsync("system/connect", null, string.Empty, [0]);
+        JsonNode connected = await CallAsync("system/connect", null, string.Empty, [0], client);
         string sessid = connected["sessid"]!.GetValue<string>();
 
         long started = Stopwatch.GetTimestamp();
-        JsonNode login = await CallAsync("user.login", new JsonObject { ["username"] = "pupil" + index, ["password"] = "password-" + index }, sessid);
+        JsonNode login = await CallAsync("user.login", new JsonObject { ["username"] = "pupil" + index, ["password"] = "password-" + index }, sessid, null, client);
         loginLatencies[index] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         sessid = login["sessid"]!.GetValue<string>();
 
-        JsonNode game = await CallAsync("tracking.startGame", new JsonObject { ["version"] = "1.0" }, sessid);
+        JsonNode game = await CallAsync("tracking.startGame", new JsonObject { ["version"] = "1.0" }, sessid, null, client);
         string psid = game["psid"]!.GetValue<long>().ToString(CultureInfo.InvariantCulture);
 
         for (int i = 0; i < saves; i++)
         {
             var args = new JsonObject { ["psid"] = psid, ["state"] = new JsonObject { ["data"] = save }, ["format"] = "1" };
             long sent = Stopwatch.GetTimestamp();
-            await CallAsync("tracking.saveState", args, sessid);
+            await CallAsync("tracking.saveState", args, sessid, null, client);
             latencies.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
         }
     }
@@ -151,12 +220,12 @@ async Task RunClientAsync(int index)
     }
 }
 
-async Task<JsonNode> CallAsync(string method, JsonObject? args, string sessid, byte[]? raw = null)
+async Task<JsonNode> CallAsync(string method, JsonObject? args, string sessid, byte[]? raw = null, HttpClient? through = null)
 {
     byte[] body = raw ?? Sign(method, args ?? [], sessid);
     using var content = new ByteArrayContent(body);
     content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
-    using HttpResponseMessage response = await http.PostAsync(method.Replace('.', '/'), content);
+    using HttpResponseMessage response = await (through ?? http).PostAsync(method.Replace('.', '/'), content);
     string text = await response.Content.ReadAsStringAsync();
     if (response.StatusCode != HttpStatusCode.OK)
     {
@@ -170,8 +239,8 @@ byte[] Sign(string method, JsonObject body, string sessid)
 {
     string timestamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
     string nonce = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6));
-    body["hash"] = RequestSignature.Compute(key, timestamp, Domain, nonce, method);
-    body["domain_name"] = Domain;
+    body["hash"] = RequestSignature.Compute(key, timestamp, domain, nonce, method);
+    body["domain_name"] = domain;
     body["domain_time_stamp"] = timestamp;
     body["nonce"] = nonce;
     body["sessid"] = sessid;
@@ -180,6 +249,44 @@ byte[] Sign(string method, JsonObject body, string sessid)
 
 static double Percentile(double[] sorted, double percent) =>
     sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(percent / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+string? Text(string name)
+{
+    int at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+}
+
+// A server process on the PostgreSQL database, as a school running several would start it.
+async Task<(Process Child, string Url)> StartProcessAsync(string connection)
+{
+    var start = new ProcessStartInfo("dotnet")
+    {
+        ArgumentList =
+        {
+            Path.Combine(AppContext.BaseDirectory, "FeedkeeperServer.dll"), "serve", "--postgres", connection, "--domain", domain,
+            "--urls", "http://127.0.0.1:0", "--logins-per-minute", "1000000000",
+        },
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        UseShellExecute = false,
+    };
+    start.Environment[Engine.Platform.ApiKeySetting.VariableName] = key;
+    start.Environment["DOTNET_gcServer"] = "1";
+    Process child = Process.Start(start)!;
+    child.ErrorDataReceived += (_, line) => { if (line.Data is not null) { Console.Error.WriteLine("server: " + line.Data); } };
+    child.BeginErrorReadLine();
+    while (await child.StandardOutput.ReadLineAsync() is { } line)
+    {
+        System.Text.RegularExpressions.Match found = System.Text.RegularExpressions.Regex.Match(line, @"listening on (http://[^ ,]+)");
+        if (found.Success)
+        {
+            _ = child.StandardOutput.ReadToEndAsync();
+            return (child, found.Groups[1].Value.TrimEnd('/') + "/");
+        }
+    }
+
+    throw new InvalidOperationException("a server process did not start");
+}
 
 int Option(string name, int fallback)
 {

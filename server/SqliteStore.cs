@@ -5,10 +5,10 @@ using Microsoft.Data.Sqlite;
 namespace Feedkeeper.Server;
 
 /// <summary>
-/// The server's SQLite file. Every statement takes its values as parameters. Reads run side by side
+/// The server's data in one SQLite file. Every statement takes its values as parameters. Reads run side by side
 /// (write-ahead log); writes go one at a time through an async gate so waiting callers hold no thread.
 /// </summary>
-public sealed class Store : IDisposable
+public sealed class SqliteStore : IStore
 {
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS users(
@@ -86,7 +86,11 @@ public sealed class Store : IDisposable
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
 
-    public Store(string path)
+    // Writes go one at a time through the gate, so they share one open connection: no pool lookup and no
+    // pragmas per write. Reads take pooled connections of their own and run beside it.
+    private SqliteConnection? _writer;
+
+    public SqliteStore(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -110,6 +114,7 @@ public sealed class Store : IDisposable
 
     public void Dispose()
     {
+        _writer?.Dispose();
         _writeGate.Dispose();
         SqliteConnection.ClearAllPools();
     }
@@ -137,7 +142,7 @@ public sealed class Store : IDisposable
 
     public UserRecord? FindUser(string name)
     {
-        using SqliteConnection connection = Open();
+        using SqliteConnection connection = OpenReader();
         using SqliteCommand command = Command(connection,
             "SELECT uid, name, display_name, salt, hash, iterations, verified FROM users WHERE name = $name;",
             ("$name", name));
@@ -176,7 +181,7 @@ public sealed class Store : IDisposable
         long now = Now();
         long lastSeen;
         SessionRecord record;
-        using (SqliteConnection connection = Open())
+        using (SqliteConnection connection = OpenReader())
         using (SqliteCommand command = Command(connection, """
             SELECT s.uid, u.display_name, s.last_seen FROM sessions s JOIN users u ON u.uid = s.uid
             WHERE s.token_hash = $hash;
@@ -244,7 +249,7 @@ public sealed class Store : IDisposable
 
     public PlayRecord? FindPlay(long psid)
     {
-        using SqliteConnection connection = Open();
+        using SqliteConnection connection = OpenReader();
         using SqliteCommand command = Command(connection, """
             SELECT p.psid, p.gsid, p.uid, g.completed FROM plays p JOIN games g ON g.gsid = p.gsid WHERE p.psid = $psid;
             """, ("$psid", psid));
@@ -301,7 +306,7 @@ public sealed class Store : IDisposable
 
     public GameRecord? FindGame(long gsid)
     {
-        using SqliteConnection connection = Open();
+        using SqliteConnection connection = OpenReader();
         using SqliteCommand command = Command(connection, GameColumns + " WHERE gsid = $gsid;", ("$gsid", gsid));
         using SqliteDataReader reader = command.ExecuteReader();
         return reader.Read() ? ReadGame(reader) : null;
@@ -310,7 +315,7 @@ public sealed class Store : IDisposable
     /// <summary>The user's games in the order they were started.</summary>
     public List<GameRecord> GamesOf(long uid)
     {
-        using SqliteConnection connection = Open();
+        using SqliteConnection connection = OpenReader();
         using SqliteCommand command = Command(connection, GameColumns + " WHERE uid = $uid ORDER BY gsid;", ("$uid", uid));
         using SqliteDataReader reader = command.ExecuteReader();
         var games = new List<GameRecord>();
@@ -487,7 +492,7 @@ public sealed class Store : IDisposable
 
     public List<(string Name, string Id, long Created, long LastSeen)> Sessions()
     {
-        using SqliteConnection connection = Open();
+        using SqliteConnection connection = OpenReader();
         using SqliteCommand command = Command(connection, """
             SELECT u.name, s.token_hash, s.created, s.last_seen FROM sessions s JOIN users u ON u.uid = s.uid
             ORDER BY u.name COLLATE NOCASE, s.last_seen DESC;
@@ -562,7 +567,7 @@ public sealed class Store : IDisposable
     /// <summary>Rows kept for the replay guard, the login locks, sessions and device tokens, for tools and tests.</summary>
     public (long Nonces, long LoginAttempts, long Sessions, long Devices) GuardRows()
     {
-        using SqliteConnection connection = Open();
+        using SqliteConnection connection = OpenReader();
         using SqliteCommand command = Command(connection, """
             SELECT (SELECT COUNT(*) FROM nonces), (SELECT COUNT(*) FROM login_attempts),
                    (SELECT COUNT(*) FROM sessions), (SELECT COUNT(*) FROM devices);
@@ -576,7 +581,7 @@ public sealed class Store : IDisposable
 
     public List<(long Uid, string Name, bool Verified)> Users()
     {
-        using SqliteConnection connection = Open();
+        using SqliteConnection connection = OpenReader();
         using SqliteCommand command = Command(connection, "SELECT uid, name, verified FROM users ORDER BY uid;");
         using SqliteDataReader reader = command.ExecuteReader();
         var users = new List<(long, string, bool)>();
@@ -591,7 +596,7 @@ public sealed class Store : IDisposable
     /// <summary>The user's latest statistic values as stored JSON texts, by statistic name.</summary>
     public List<(string Name, string Json, long Updated)> StatValuesOf(long uid)
     {
-        using SqliteConnection connection = Open();
+        using SqliteConnection connection = OpenReader();
         using SqliteCommand command = Command(connection, """
             SELECT s.admin_name, v.value, v.updated FROM stat_values v JOIN stats s ON s.sid = v.sid
             WHERE v.uid = $uid ORDER BY s.sid;
@@ -624,18 +629,25 @@ public sealed class Store : IDisposable
         return (long)play.ExecuteScalar()!;
     }
 
-    public static long Now() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public static long Now() => IStore.Now();
 
-    private static byte[] TokenHash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
+    private static byte[] TokenHash(string token) => IStore.TokenHash(token);
 
-    private static string Base64Url(byte[] bytes) =>
-        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    private static string Base64Url(byte[] bytes) => IStore.Base64Url(bytes);
 
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
         Execute(connection, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
+        return connection;
+    }
+
+    /// <summary>A pooled connection for reads only, which need neither pragma.</summary>
+    private SqliteConnection OpenReader()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
         return connection;
     }
 
@@ -662,8 +674,7 @@ public sealed class Store : IDisposable
         _writeGate.Wait();
         try
         {
-            using SqliteConnection connection = Open();
-            return work(connection);
+            return work(_writer ??= Open());
         }
         finally
         {
@@ -676,8 +687,7 @@ public sealed class Store : IDisposable
         await _writeGate.WaitAsync().ConfigureAwait(false);
         try
         {
-            using SqliteConnection connection = Open();
-            return work(connection);
+            return work(_writer ??= Open());
         }
         finally
         {
