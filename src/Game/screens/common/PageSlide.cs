@@ -76,9 +76,30 @@ public static class PageSlide
         look.color = Palette.slate;
         look.raycastTarget = false;
 
-        var relay = bar.gameObject.AddComponent<RulesController.PointerRelay>();
+        var relay = bar.gameObject.AddComponent<PointerRelay>();
         relay.down.Add(onPress);
         relay.scroll.Add(onScroll);
         return (bar, thumb);
+    }
+
+    /// <summary>
+    /// Which way a wheel or drag step over a page stack turns it: +1 on (wheel down, drag up), −1 back, 0 not at
+    /// all. One handler serves both events; a wheel event carries its wheel delta, a drag step none.
+    /// </summary>
+    public static int ScrollStep(PointerEventData e)
+    {
+        float toward = e.scrollDelta != 0f ? -e.scrollDelta : e.delta.Y;
+        return toward > 0f ? 1 : toward < 0f ? -1 : 0;
+    }
+
+    /// <summary>A press on the scroll bar: below the indicator pages on (+1), above it back (−1), on it not at all.</summary>
+    public static int ScrollbarStep(RectTransform thumb, PointerEventData e)
+    {
+        // The canvas is the screen here: the indicator's corners need no camera to compare with the press.
+        Span<Vector2> corners = stackalloc Vector2[4];
+        thumb.GetWorldCorners(corners);
+        float height = corners[1].Y - corners[0].Y;
+        float y = thumb.position.Y;
+        return e.position.Y < y - height ? 1 : e.position.Y > y ? -1 : 0;
     }
 }

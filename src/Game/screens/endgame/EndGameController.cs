@@ -106,7 +106,7 @@ public sealed class EndGameController : Component
 
         if (panel is not null)
         {
-            var relay = panel.GetOrAddComponent<RulesController.PointerRelay>();
+            var relay = panel.GetOrAddComponent<PointerRelay>();
             relay.scroll.Add(OnScroll);
             relay.drag.Add(OnScroll);
         }
@@ -362,31 +362,20 @@ public sealed class EndGameController : Component
     public void OnScroll(PointerEventData eventData)
     {
         if (isTransitioning || !isTakingInput) return;
-        // One handler serves both events; a wheel event carries its wheel delta, a drag step none.
-        bool isWheel = eventData.scrollDelta != 0f;
-        bool forward = isWheel ? eventData.scrollDelta < 0f : eventData.delta.Y > 0f;
-        bool backward = isWheel ? eventData.scrollDelta > 0f : eventData.delta.Y < 0f;
-        if (forward)
-        {
-            if (hasNext) Animate(current, current + 1, PAGE_DURATION);
-        }
-        else if (backward && hasPrevious) Animate(current, current - 1, PAGE_DURATION);
+        Step(PageSlide.ScrollStep(eventData));
     }
 
     /// <summary>A press on the scroll bar: below the indicator pages forward, above it back.</summary>
     public void OnScrollbarMouse(PointerEventData eventData)
     {
         if (!isTakingInput || scrollbarThumb is null) return;
-        // The canvas is the screen here: the bar's corners need no camera to compare with the press.
-        Span<Vector2> corners = stackalloc Vector2[4];
-        scrollbarThumb.GetWorldCorners(corners);
-        float height = corners[1].Y - corners[0].Y;
-        float y = scrollbarThumb.position.Y;
-        if (eventData.position.Y < y - height)
-        {
-            if (hasNext) Animate(current, current + 1, PAGE_DURATION);
-        }
-        else if (eventData.position.Y > y && hasPrevious) Animate(current, current - 1, PAGE_DURATION);
+        Step(PageSlide.ScrollbarStep(scrollbarThumb, eventData));
+    }
+
+    /// <summary>One page on (+1) or back (−1) when there is one; 0 does nothing.</summary>
+    private void Step(int step)
+    {
+        if (step > 0 && hasNext || step < 0 && hasPrevious) Animate(current, current + step, PAGE_DURATION);
     }
 
     // ----- the certificate and the way out -----

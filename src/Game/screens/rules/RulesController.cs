@@ -185,30 +185,20 @@ public sealed class RulesController : Component
     public void OnScroll(PointerEventData eventData)
     {
         if (isTransitioning || isLeaving || !isReady) return;
-        // One handler serves both events; a wheel event carries its wheel delta, a drag step none.
-        bool isWheel = eventData.scrollDelta != 0f;
-        bool forward = isWheel ? eventData.scrollDelta < 0f : eventData.delta.Y > 0f;
-        bool backward = isWheel ? eventData.scrollDelta > 0f : eventData.delta.Y < 0f;
-        if (forward)
-        {
-            if (hasNext) Animate(current, current + 1, PAGE_DURATION);
-        }
-        else if (backward && hasPrevious) Animate(current, current - 1, PAGE_DURATION);
+        Step(PageSlide.ScrollStep(eventData));
     }
 
     /// <summary>A press on the scroll bar: below the indicator pages forward, above it back.</summary>
     public void OnScrollbarMouse(PointerEventData eventData)
     {
         if (isLeaving || !isReady || scrollbarThumb is null) return;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        scrollbarThumb.GetWorldCorners(corners);
-        float height = corners[1].Y - corners[0].Y;
-        float y = scrollbarThumb.position.Y;
-        if (eventData.position.Y < y - height)
-        {
-            if (hasNext) Animate(current, current + 1, PAGE_DURATION);
-        }
-        else if (eventData.position.Y > y && hasPrevious) Animate(current, current - 1, PAGE_DURATION);
+        Step(PageSlide.ScrollbarStep(scrollbarThumb, eventData));
+    }
+
+    /// <summary>One page on (+1) or back (−1) when there is one; 0 does nothing.</summary>
+    private void Step(int step)
+    {
+        if (step > 0 && hasNext || step < 0 && hasPrevious) Animate(current, current + step, PAGE_DURATION);
     }
 
     // The keys page as the arrows do and Escape goes back, each only where its control would answer.
@@ -219,17 +209,5 @@ public sealed class RulesController : Component
         if (input.GetKeyDown(Key.Escape)) Back();
         else if ((input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.PageUp)) && upButton is { interactable: true }) OnUp();
         else if ((input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.PageDown)) && downButton is { interactable: true }) OnDown();
-    }
-
-    /// <summary>Pointer events handed on to the handlers the rules screen adds at run time.</summary>
-    public sealed class PointerRelay : Component, IScrollHandler, IDragHandler, IPointerDownHandler
-    {
-        public readonly List<Action<PointerEventData>> scroll = new();
-        public readonly List<Action<PointerEventData>> drag = new();
-        public readonly List<Action<PointerEventData>> down = new();
-
-        public void OnScroll(PointerEventData e) { foreach (var h in scroll.ToArray()) h(e); }
-        public void OnDrag(PointerEventData e) { foreach (var h in drag.ToArray()) h(e); }
-        public void OnPointerDown(PointerEventData e) { foreach (var h in down.ToArray()) h(e); }
     }
 }
