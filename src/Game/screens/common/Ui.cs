@@ -134,5 +134,48 @@ public static class Ui
         return slider;
     }
 
+    /// <summary>
+    /// A check box in a clear row that takes the click, placed by its top-left corner; the box sits at the row's
+    /// left, centred in its height, and turns indigo while on. The caption label is the caller's.
+    /// </summary>
+    public static Toggle CheckBox(RectTransform parent, string name, float left, float top, float width, float height)
+    {
+        var hit = Box(parent, name, left, top, width, height, Color.clear);
+        var toggle = hit.gameObject.AddComponent<Toggle>();
+        toggle.tintTargetGraphic = false;
+        float boxTop = (height - 20f) / 2f;
+        var frame = Box(hit.rectTransform, "Box", 0, boxTop, 20, 20, Palette.neutral);
+        frame.sprite = ShapeSprites.RoundedOutline(5, 2);
+        frame.type = ImageType.Sliced;
+        frame.raycastTarget = false;
+        var mark = Box(hit.rectTransform, "Mark", 4, boxTop + 4, 12, 12, Palette.indigo, 3);
+        mark.raycastTarget = false;
+        toggle.graphic = mark;
+        toggle.onValueChanged.AddListener(on => frame.color = on ? Palette.indigo : Palette.neutral);
+        frame.color = toggle.isOn ? Palette.indigo : Palette.neutral;
+        return toggle;
+    }
+
+    /// <summary>A one-line text field with a rounded outline that turns indigo while it is being typed in.</summary>
+    public static InputField TextField(RectTransform parent, string name, float left, float top, float width, float height, int characterLimit)
+    {
+        var box = Box(parent, name, left, top, width, height, Palette.page, 8);
+        var outline = Box(box.rectTransform, "Outline", 0, 0, width, height, Palette.divider);
+        outline.sprite = ShapeSprites.RoundedOutline(8, 1.5f);
+        outline.type = ImageType.Sliced;
+        outline.raycastTarget = false;
+        outline.rectTransform.Stretch();
+        var field = box.gameObject.AddComponent<InputField>();
+        field.tintTargetGraphic = false;
+        field.characterLimit = characterLimit;
+        var text = Text(box.rectTransform, "Text", "", 0, 0, 0, 0, 15, vertical: VerticalTextAlignment.Middle);
+        text.rectTransform.Stretch(12, 0, 12, 0);
+        text.wordWrap = false;
+        field.textComponent = text;
+        field.onValueChanged.AddListener(_ => outline.color = Palette.indigo);
+        field.onEndEdit.AddListener(_ => outline.color = Palette.divider);
+        return field;
+    }
+
     public static Vector2 Size(float w, float h) => new(w, h);
 }

@@ -113,39 +113,14 @@ public static class DevToolsBuilder
     /// <summary>A check box with its caption, the whole row clickable.</summary>
     private static Toggle Toggle(RectTransform card, string name, string caption, float top)
     {
-        var hit = Ui.Box(card, name, PAD, top, INNER, 24, Color.clear);
-        var toggle = hit.gameObject.AddComponent<Toggle>();
-        toggle.tintTargetGraphic = false;
-        var frame = Ui.Box(hit.rectTransform, "Box", 0, 2, 20, 20, Palette.neutral);
-        frame.sprite = ShapeSprites.RoundedOutline(5, 2);
-        frame.type = ImageType.Sliced;
-        frame.raycastTarget = false;
-        var mark = Ui.Box(hit.rectTransform, "Mark", 4, 6, 12, 12, Palette.indigo, 3);
-        mark.raycastTarget = false;
-        toggle.graphic = mark;
-        Ui.Text(hit.rectTransform, "Caption", caption, 30, 0, INNER - 30, 24, 14, vertical: VerticalTextAlignment.Middle).raycastTarget = false;
-        toggle.onValueChanged.AddListener(on => frame.color = on ? Palette.indigo : Palette.neutral);
+        var toggle = Ui.CheckBox(card, name, PAD, top, INNER, 24);
+        Ui.Text(toggle.rectTransform, "Caption", caption, 30, 0, INNER - 30, 24, 14, vertical: VerticalTextAlignment.Middle).raycastTarget = false;
         return toggle;
     }
 
     private static InputField DaysBox(RectTransform card, float left, float top)
     {
         const float WIDTH = 92f, HEIGHT = 40f;
-        var box = Ui.Box(card, ObjectNames.DEV_END_DAY_BOX, left, top, WIDTH, HEIGHT, Palette.page, 8);
-        var outline = Ui.Box(box.rectTransform, "Outline", 0, 0, WIDTH, HEIGHT, Palette.divider);
-        outline.sprite = ShapeSprites.RoundedOutline(8, 1.5f);
-        outline.type = ImageType.Sliced;
-        outline.raycastTarget = false;
-        outline.rectTransform.Stretch();
-        var field = box.gameObject.AddComponent<InputField>();
-        field.tintTargetGraphic = false;
-        field.characterLimit = 6;
-        var text = Ui.Text(box.rectTransform, "Text", "", 0, 0, 0, 0, 15, vertical: VerticalTextAlignment.Middle);
-        text.rectTransform.Stretch(12, 0, 12, 0);
-        text.wordWrap = false;
-        field.textComponent = text;
-        field.onValueChanged.AddListener(_ => outline.color = Palette.indigo);
-        field.onEndEdit.AddListener(_ => outline.color = Palette.divider);
-        return field;
+        return Ui.TextField(card, ObjectNames.DEV_END_DAY_BOX, left, top, WIDTH, HEIGHT, 6);
     }
 }

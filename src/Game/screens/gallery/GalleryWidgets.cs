@@ -20,27 +20,14 @@ public static class GalleryWidgets
         var card = Ui.Card(parent, "Text input", 440, 370, 400, 130);
         var c = card.transform;
         Ui.Text(c, "Heading", "Text input", 20, 16, 360, 24, 18, FontWeight.Bold);
-        var box = Ui.Box(c, "Field", 20, 48, 360, 36, Palette.page, 8);
-        var outline = Ui.Box(box.rectTransform, "Outline", 0, 0, 360, 36, Palette.divider);
-        outline.sprite = ShapeSprites.RoundedOutline(8, 1.5f);
-        outline.type = ImageType.Sliced;
-        outline.raycastTarget = false;
-        outline.rectTransform.Stretch();
-        var field = box.gameObject.AddComponent<InputField>();
-        field.tintTargetGraphic = false;
-        field.characterLimit = 60;
-        var text = Ui.Text(box.rectTransform, "Text", "", 0, 0, 0, 0, 15, vertical: VerticalTextAlignment.Middle);
-        text.rectTransform.Stretch(12, 0, 12, 0);
-        text.wordWrap = false;
+        var field = Ui.TextField(c, "Field", 20, 48, 360, 36, 60);
+        var box = field.gameObject.GetComponent<Image>()!;
         var placeholder = Ui.Text(box.rectTransform, "Placeholder", "Type a headline…", 0, 0, 0, 0, 15, color: Palette.neutral, vertical: VerticalTextAlignment.Middle);
         placeholder.rectTransform.Stretch(12, 0, 12, 0);
-        field.textComponent = text;
         field.placeholder = placeholder;
         var echo = Ui.Text(c, "Echo", "60 characters left", 20, 94, 360, 20, 13, color: Palette.secondaryInk);
         field.onValueChanged.AddListener(v => echo.text = $"{60 - v.Length} characters left");
         field.onEndEdit.AddListener(v => echo.text = v.Length == 0 ? "Nothing typed yet" : $"Finished: “{v}”");
-        field.onValueChanged.AddListener(_ => outline.color = Palette.indigo);
-        field.onEndEdit.AddListener(_ => outline.color = Palette.divider);
     }
 
     private static void BuildToggles(RectTransform parent)
@@ -52,21 +39,9 @@ public static class GalleryWidgets
         for (int i = 0; i < captions.Length; i++)
         {
             float left = 20 + i * 125;
-            var hit = Ui.Box(c, captions[i] + " Toggle", left, 52, 120, 24, Color.clear);
-            var toggle = hit.gameObject.AddComponent<Toggle>();
-            toggle.tintTargetGraphic = false;
-            var frame = Ui.Box(hit.rectTransform, "Box", 0, 2, 20, 20, Palette.neutral);
-            frame.sprite = ShapeSprites.RoundedOutline(5, 2);
-            frame.type = ImageType.Sliced;
-            frame.raycastTarget = false;
-            var mark = Ui.Box(hit.rectTransform, "Mark", 4, 6, 12, 12, Palette.indigo, 3);
-            mark.raycastTarget = false;
-            toggle.graphic = mark;
-            var caption = Ui.Text(hit.rectTransform, "Caption", captions[i], 28, 0, 92, 24, 14, vertical: VerticalTextAlignment.Middle);
+            var toggle = Ui.CheckBox(c, captions[i] + " Toggle", left, 52, 120, 24);
+            Ui.Text(toggle.rectTransform, "Caption", captions[i], 28, 0, 92, 24, 14, vertical: VerticalTextAlignment.Middle);
             toggle.isOn = i != 1;
-            toggle.onValueChanged.AddListener(on => frame.color = on ? Palette.indigo : Palette.neutral);
-            frame.color = toggle.isOn ? Palette.indigo : Palette.neutral;
-            _ = caption;
         }
 
         var valueLabel = Ui.Text(c, "Volume", "Volume 70 %", 20, 92, 140, 20, 14, FontWeight.SemiBold);

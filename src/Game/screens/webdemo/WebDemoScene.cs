@@ -59,17 +59,8 @@ public static class WebDemoScene
         (c.newGameButton, c.saveButton, c.loadButton, c.completeButton, c.probeButton) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4]);
 
         // Shown only while a user is logged in (the controller decides).
-        var row = Ui.Box(card, ObjectNames.WEBDEMO_ACCOUNT_TOGGLE, PAD, 392, CALLS_WIDTH - 2 * PAD, 44, Color.clear);
-        var toggle = row.gameObject.AddComponent<Toggle>();
-        toggle.tintTargetGraphic = false;
-        var frame = Ui.Box(row.rectTransform, "Box", 0, 4, 20, 20, Palette.neutral);
-        frame.sprite = ShapeSprites.RoundedOutline(5, 2);
-        frame.type = ImageType.Sliced;
-        frame.raycastTarget = false;
-        var mark = Ui.Box(row.rectTransform, "Mark", 4, 8, 12, 12, Palette.indigo, 3);
-        mark.raycastTarget = false;
-        toggle.graphic = mark;
-        toggle.onValueChanged.AddListener(on => frame.color = on ? Palette.indigo : Palette.neutral);
+        var toggle = Ui.CheckBox(card, ObjectNames.WEBDEMO_ACCOUNT_TOGGLE, PAD, 392, CALLS_WIDTH - 2 * PAD, 44);
+        var row = toggle.gameObject.GetComponent<Image>()!;
         c.accountLabel = Ui.Text(row.rectTransform, "Caption", "", 30, 0, CALLS_WIDTH - 2 * PAD - 30, 44, 13, color: Palette.fell);
         c.accountLabel.raycastTarget = false;
         c.accountToggle = toggle;
