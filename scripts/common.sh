@@ -84,7 +84,7 @@ start_test_postgres() {
   local port
   port="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])' 2>/dev/null || echo $((20000 + RANDOM % 20000)))"
   if ! "${run[@]}" initdb -D "$dir/data" -U postgres -A trust --no-sync >"$dir/initdb.log" 2>&1 \
-     || ! "${run[@]}" pg_ctl -D "$dir/data" -o "-p $port -k $dir -c listen_addresses=''" -l "$dir/log" -w start >/dev/null 2>&1 \
+     || ! "${run[@]}" pg_ctl -D "$dir/data" -o "-p $port -k $dir -c listen_addresses='' -c max_connections=500" -l "$dir/log" -w start >/dev/null 2>&1 \
      || ! "${run[@]}" psql -h "$dir" -p "$port" -U postgres -d postgres -q -c 'CREATE DATABASE feedkeeper_test' >/dev/null 2>&1; then
     echo "PostgreSQL tests are skipped: a throwaway cluster could not be started (see $dir)." >&2
     "${run[@]}" pg_ctl -D "$dir/data" -m immediate stop >/dev/null 2>&1

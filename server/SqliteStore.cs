@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
@@ -6,7 +7,7 @@ namespace Feedkeeper.Server;
 
 /// <summary>
 /// The server's data in one SQLite file. Every statement takes its values as parameters. Reads run side by side
-/// (write-ahead log); writes go one at a time through an async gate so waiting callers hold no thread.
+/// (write-ahead log); writes are queued and committed in batches by one writer, so waiting callers hold no thread.
 /// </summary>
 public sealed class SqliteStore : IStore
 {
@@ -84,10 +85,14 @@ public sealed class SqliteStore : IStore
     private const long TouchInterval = 3600;
 
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    // Writes queued while a batch commits go into the next batch; a cap keeps one transaction short.
+    private const int MaxBatch = 64;
+    private const string SavepointName = "write";
 
-    // Writes go one at a time through the gate, so they share one open connection: no pool lookup and no
-    // pragmas per write. Reads take pooled connections of their own and run beside it.
+    // Writes are committed by one drainer at a time on one open connection: no pool lookup and no pragmas
+    // per write. Reads take pooled connections of their own and run beside it.
+    private readonly ConcurrentQueue<PendingWrite> _pending = new();
+    private int _draining;
     private SqliteConnection? _writer;
 
     public SqliteStore(string path)
@@ -114,8 +119,9 @@ public sealed class SqliteStore : IStore
 
     public void Dispose()
     {
+        // Let a batch being committed finish before its connection goes.
+        SpinWait.SpinUntil(() => Volatile.Read(ref _draining) == 0 && _pending.IsEmpty, TimeSpan.FromSeconds(30));
         _writer?.Dispose();
-        _writeGate.Dispose();
         SqliteConnection.ClearAllPools();
     }
 
@@ -221,7 +227,6 @@ public sealed class SqliteStore : IStore
     public Task<(long Gsid, long Psid)> StartGameAsync(long uid, string version, int gamesPerHour = int.MaxValue) => WriteAsync(connection =>
     {
         long now = Now();
-        using SqliteTransaction transaction = connection.BeginTransaction();
         using (SqliteCommand recent = Command(connection, """
             SELECT COUNT(*), MIN(created) FROM (SELECT created FROM games WHERE uid = $uid AND created > $since ORDER BY created DESC LIMIT $limit);
             """, ("$uid", uid), ("$since", now - 3600), ("$limit", gamesPerHour)))
@@ -241,7 +246,6 @@ public sealed class SqliteStore : IStore
             ("$uid", uid), ("$version", version), ("$now", now));
         long gsid = (long)game.ExecuteScalar()!;
         long psid = InsertPlay(connection, gsid, uid, now);
-        transaction.Commit();
         return (gsid, psid);
     });
 
@@ -269,7 +273,6 @@ public sealed class SqliteStore : IStore
     public Task<bool> SaveStateAsync(long gsid, string data, int format, long maxStoredBytes = long.MaxValue) => WriteAsync(connection =>
     {
         long now = Now();
-        using SqliteTransaction transaction = connection.BeginTransaction();
         if (maxStoredBytes < long.MaxValue)
         {
             // octet_length reads the stored size without loading the saves themselves.
@@ -290,7 +293,6 @@ public sealed class SqliteStore : IStore
             WHERE gsid = $gsid AND completed = 0;
             """, ("$data", data), ("$format", format), ("$now", now), ("$gsid", gsid));
         bool saved = command.ExecuteNonQuery() == 1;
-        transaction.Commit();
         return saved;
     });
 
@@ -336,7 +338,6 @@ public sealed class SqliteStore : IStore
     /// <exception cref="StatTypeConflictException">A statistic is already registered with another type; nothing is stored.</exception>
     public Task<Dictionary<string, long>> RegisterStatsAsync(IReadOnlyList<(string Name, string Type)> stats) => WriteAsync(connection =>
     {
-        using SqliteTransaction transaction = connection.BeginTransaction();
         var ids = new Dictionary<string, long>(StringComparer.Ordinal);
         foreach ((string name, string type) in stats)
         {
@@ -356,14 +357,12 @@ public sealed class SqliteStore : IStore
             reader.Read();
             if (!string.Equals(reader.GetString(1), type, StringComparison.Ordinal))
             {
-                transaction.Rollback();
                 throw new StatTypeConflictException(name, reader.GetString(1));
             }
 
             ids[name] = reader.GetInt64(0);
         }
 
-        transaction.Commit();
         return ids;
     });
 
@@ -371,16 +370,17 @@ public sealed class SqliteStore : IStore
     public Task<bool> SaveStatValuesAsync(long uid, IReadOnlyList<(long Sid, string Json)> values) => WriteAsync(connection =>
     {
         long now = Now();
-        using SqliteTransaction transaction = connection.BeginTransaction();
-        foreach ((long sid, string json) in values)
+        foreach ((long sid, _) in values)
         {
             using SqliteCommand exists = Command(connection, "SELECT 1 FROM stats WHERE sid = $sid;", ("$sid", sid));
             if (exists.ExecuteScalar() is null)
             {
-                transaction.Rollback();
                 return false;
             }
+        }
 
+        foreach ((long sid, string json) in values)
+        {
             using SqliteCommand command = Command(connection, """
                 INSERT INTO stat_values(uid, sid, value, updated) VALUES($uid, $sid, $value, $now)
                 ON CONFLICT(uid, sid) DO UPDATE SET value = excluded.value, updated = excluded.updated;
@@ -388,7 +388,6 @@ public sealed class SqliteStore : IStore
             command.ExecuteNonQuery();
         }
 
-        transaction.Commit();
         return true;
     });
 
@@ -447,8 +446,7 @@ public sealed class SqliteStore : IStore
         long now = Now();
         await WriteAsync(connection =>
         {
-            using SqliteTransaction transaction = connection.BeginTransaction();
-            using (SqliteCommand insert = Command(connection,
+                using (SqliteCommand insert = Command(connection,
                 "INSERT INTO devices(token_hash, uid, created, last_used) VALUES($hash, $uid, $now, $now);",
                 ("$hash", TokenHash(token)), ("$uid", uid), ("$now", now)))
             {
@@ -463,8 +461,7 @@ public sealed class SqliteStore : IStore
                 trim.ExecuteNonQuery();
             }
 
-            transaction.Commit();
-            return 0;
+                return 0;
         }).ConfigureAwait(false);
         return token;
     }
@@ -511,7 +508,6 @@ public sealed class SqliteStore : IStore
     /// <summary>Ends every session of the user and forgets their device tokens; null when there is no such user.</summary>
     public (int Sessions, int Devices)? RevokeSessions(string name) => Write(connection =>
     {
-        using SqliteTransaction transaction = connection.BeginTransaction();
         using SqliteCommand find = Command(connection, "SELECT uid FROM users WHERE name = $name;", ("$name", name));
         if (find.ExecuteScalar() is not long uid)
         {
@@ -521,7 +517,6 @@ public sealed class SqliteStore : IStore
         using SqliteCommand sessions = Command(connection, "DELETE FROM sessions WHERE uid = $uid;", ("$uid", uid));
         using SqliteCommand devices = Command(connection, "DELETE FROM devices WHERE uid = $uid;", ("$uid", uid));
         (int, int) counts = (sessions.ExecuteNonQuery(), devices.ExecuteNonQuery());
-        transaction.Commit();
         return counts;
     });
 
@@ -669,29 +664,166 @@ public sealed class SqliteStore : IStore
         return command;
     }
 
-    private T Write<T>(Func<SqliteConnection, T> work)
+    /// <summary>A write for callers that are not asynchronous (the administrator's commands).</summary>
+    private T Write<T>(Func<SqliteConnection, T> work) => WriteAsync(work).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Queues a write and completes once it is committed. Writes queued while another batch commits are
+    /// committed together in one transaction (group commit), each under a savepoint of its own, so a write
+    /// that throws undoes only itself and nothing is acknowledged before it is on disk.
+    /// </summary>
+    private Task<T> WriteAsync<T>(Func<SqliteConnection, T> work)
     {
-        _writeGate.Wait();
+        var write = new PendingWrite<T>(work);
+        _pending.Enqueue(write);
+        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static store => store.DrainWrites(), this, preferLocal: false);
+        }
+
+        return write.Task;
+    }
+
+    // Runs on one thread at a time (whoever set _draining), so the writer connection needs no lock.
+    private void DrainWrites()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        do
+        {
+            while (true)
+            {
+                batch.Clear();
+                while (batch.Count < MaxBatch && _pending.TryDequeue(out PendingWrite? write))
+                {
+                    batch.Add(write);
+                }
+
+                if (batch.Count == 0)
+                {
+                    break;
+                }
+
+                CommitBatch(batch);
+            }
+
+            Volatile.Write(ref _draining, 0);
+        }
+        // A write queued between the last dequeue and the flag being cleared must not wait for the next one.
+        while (!_pending.IsEmpty && Interlocked.CompareExchange(ref _draining, 1, 0) == 0);
+    }
+
+    private void CommitBatch(List<PendingWrite> batch)
+    {
+        SqliteConnection connection;
         try
         {
-            return work(_writer ??= Open());
+            connection = _writer ??= Open();
         }
-        finally
+        catch (Exception e)
         {
-            _writeGate.Release();
+            batch.ForEach(write => write.Fail(e));
+            return;
+        }
+
+        if (batch.Count > 1)
+        {
+            try
+            {
+                using SqliteTransaction transaction = connection.BeginTransaction();
+                foreach (PendingWrite write in batch)
+                {
+                    transaction.Save(SavepointName);
+                    if (!write.Run(connection))
+                    {
+                        transaction.Rollback(SavepointName);
+                    }
+
+                    transaction.Release(SavepointName);
+                }
+
+                transaction.Commit();
+                batch.ForEach(write => write.Publish());
+                return;
+            }
+            catch (Exception)
+            {
+                // The batch as a whole did not commit (SQLite ended the transaction, or the commit failed):
+                // nothing of it was stored, so each write gets a transaction of its own and only a write that
+                // fails by itself reports a failure.
+            }
+        }
+
+        foreach (PendingWrite write in batch)
+        {
+            CommitAlone(connection, write);
         }
     }
 
-    private async Task<T> WriteAsync<T>(Func<SqliteConnection, T> work)
+    private static void CommitAlone(SqliteConnection connection, PendingWrite write)
     {
-        await _writeGate.WaitAsync().ConfigureAwait(false);
         try
         {
-            return work(_writer ??= Open());
+            using SqliteTransaction transaction = connection.BeginTransaction();
+            if (write.Run(connection))
+            {
+                transaction.Commit();
+            }
         }
-        finally
+        catch (Exception e)
         {
-            _writeGate.Release();
+            write.Fail(e);
+            return;
         }
+
+        write.Publish();
+    }
+
+    private abstract class PendingWrite
+    {
+        /// <summary>Runs the write; false when it threw, its failure kept for <see cref="Publish"/>.</summary>
+        public abstract bool Run(SqliteConnection connection);
+
+        /// <summary>Completes the caller's task once the write's transaction has ended.</summary>
+        public abstract void Publish();
+
+        public abstract void Fail(Exception failure);
+    }
+
+    private sealed class PendingWrite<T>(Func<SqliteConnection, T> work) : PendingWrite
+    {
+        private readonly TaskCompletionSource<T> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+        private Exception? _failure;
+
+        public Task<T> Task => _completion.Task;
+
+        public override bool Run(SqliteConnection connection)
+        {
+            _failure = null;
+            try
+            {
+                _result = work(connection);
+                return true;
+            }
+            catch (Exception e)
+            {
+                _failure = e;
+                return false;
+            }
+        }
+
+        public override void Publish()
+        {
+            if (_failure is null)
+            {
+                _completion.TrySetResult(_result!);
+            }
+            else
+            {
+                _completion.TrySetException(_failure);
+            }
+        }
+
+        public override void Fail(Exception failure) => _completion.TrySetException(failure);
     }
 }

@@ -207,6 +207,42 @@ public sealed class StoreTests
 
     [SkippableTheory]
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task Simultaneous_writes_that_fail_undo_only_themselves(string kind)
+    {
+        // Writes arriving together may be committed together; a refused one must leave the others stored.
+        using TestDatabase database = TestDatabase.Create(kind);
+        using IStore store = database.Open();
+        long uid = store.AddUser("alice", Password, verified: true, iterations: 1000)!.Value;
+        long[] games = await Task.WhenAll(Enumerable.Range(0, 8).Select(async _ => (await store.StartGameAsync(uid, "1.0")).Gsid));
+        await store.RegisterStatsAsync([("score", "int")]);
+        long stamp = IStore.Now();
+
+        var writes = new List<Task<bool>>();
+        for (int round = 0; round < 25; round++)
+        {
+            int r = round;
+            writes.AddRange(games.Select((gsid, g) => Task.Run(() => store.SaveStateAsync(gsid, $"round {r} game {g}", 1, maxStoredBytes: 1 << 20))));
+            writes.Add(Task.Run(() => store.SaveStateAsync(games[r % games.Length], new string('x', 2 << 20), 1, maxStoredBytes: 1 << 20)));
+            writes.Add(Task.Run(async () => (await store.RegisterStatsAsync([("fresh" + r, "int"), ("score", "string")])).Count > 0));
+            writes.Add(Task.Run(() => store.TryUseNonceAsync(stamp, "n" + r)));
+            writes.Add(Task.Run(() => store.TryUseNonceAsync(stamp, "n" + r)));
+        }
+
+        Task all = Task.WhenAll(writes);
+        await Assert.ThrowsAnyAsync<Exception>(() => all);
+        Assert.All(writes, w => Assert.True(w.IsCompleted));
+        Assert.Equal(25, writes.Count(w => w.IsFaulted && w.Exception!.InnerException is QuotaExceededException));
+        Assert.Equal(25, writes.Count(w => w.IsFaulted && w.Exception!.InnerException is StatTypeConflictException));
+        Assert.Equal(25 * games.Length + 25, writes.Count(w => w.IsCompletedSuccessfully && w.Result));
+        Assert.Equal(25, writes.Count(w => w.IsCompletedSuccessfully && !w.Result));
+
+        // Each game holds a save of its own, none of the refused ones; no refused statistic was registered.
+        Assert.All(games.Select((gsid, g) => (store.FindGame(gsid)!.Data, g)), saved => Assert.Matches($@"^round \d+ game {saved.g}$", saved.Data));
+        Assert.Contains("fresh0", (await store.RegisterStatsAsync([("fresh0", "float")])).Keys);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task A_statistic_keeps_its_first_type_and_its_latest_value(string kind)
     {
         using TestDatabase database = TestDatabase.Create(kind);

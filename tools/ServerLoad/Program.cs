@@ -11,6 +11,7 @@ using Feedkeeper.Server;
 // stored replay guard costs per call and how other users' saves fare during a login flood.
 //   (no options)                  an in-process server on a fresh SQLite file
 //   --postgres CONNECTION         an in-process server on that PostgreSQL database (password from PGPASSWORD or ~/.pgpass)
+//   --processes 1                 one server process of its own on a fresh SQLite file
 //   --postgres CONNECTION --processes N
 //                                 N server processes on that database together, clients spread over them
 //   --url URL [--domain NAME]     a server already running (key from FEEDKEEPER_API_KEY); accounts pupilN with
@@ -42,15 +43,18 @@ if (externalUrl is not null)
 }
 else if (processes > 0)
 {
-    if (postgres is null)
+    if (postgres is null && processes > 1)
     {
-        throw new InvalidOperationException("--processes needs --postgres CONNECTION: processes share a PostgreSQL database");
+        throw new InvalidOperationException("more than one process needs --postgres CONNECTION: processes share a PostgreSQL database");
     }
 
-    store = new PostgresStore(postgres);
+    // One SQLite server process measures the server apart from the clients' own allocations and collections.
+    string sqliteFile = Path.Combine(folder, "load.db");
+    store = postgres is not null ? new PostgresStore(postgres) : new SqliteStore(sqliteFile);
+    string[] storeArguments = postgres is not null ? ["--postgres", postgres] : ["--db", sqliteFile];
     for (int p = 0; p < processes; p++)
     {
-        (Process child, string url) = await StartProcessAsync(postgres);
+        (Process child, string url) = await StartProcessAsync(storeArguments);
         children.Add(child);
         baseUrls.Add(url);
     }
@@ -88,20 +92,33 @@ var loginLatencies = new double[clients];
 int errors = 0;
 string? firstError = null;
 
-Console.WriteLine($"{clients} clients, each: connect, log in, start a game, {saves} saves of {saveBytes / 1024.0:0.#} kB ...");
+// Saves start together once every client is logged in, so hashing 200 passwords does not stand in the
+// way of the saves being measured (the logins are measured on their own).
+int ready = 0;
+var allReady = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+var savePhase = new Stopwatch();
+TimeSpan pauseBefore = TimeSpan.Zero;
+(int, int, int) collectionsBefore = (0, 0, 0);
+
+Console.WriteLine($"{clients} clients, each: connect, log in, start a game, one save to warm up; then together {saves} saves of {saveBytes / 1024.0:0.#} kB each ...");
 var wall = Stopwatch.StartNew();
 await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => RunClientAsync(i))));
 wall.Stop();
+savePhase.Stop();
+TimeSpan savePhasePauses = GC.GetTotalPauseDuration() - pauseBefore;
+(int Gen0, int Gen1, int Gen2) savePhaseCollections = (GC.CollectionCount(0) - collectionsBefore.Item1,
+    GC.CollectionCount(1) - collectionsBefore.Item2, GC.CollectionCount(2) - collectionsBefore.Item3);
 
 double[] all = saveLatencies.SelectMany(l => l).Order().ToArray();
 double[] logins = loginLatencies.Order().ToArray();
-int calls = clients * (3 + saves);
+int calls = clients * (4 + saves);
 Console.WriteLine();
 Console.WriteLine($"errors:           {errors}{(firstError is null ? string.Empty : " (first: " + firstError + ")")}");
 Console.WriteLine($"wall time:        {wall.Elapsed.TotalSeconds:0.00} s");
-Console.WriteLine($"saves:            {all.Length} ({all.Length / wall.Elapsed.TotalSeconds:0} saves/s, {all.Length * (double)saveBytes / wall.Elapsed.TotalSeconds / (1024 * 1024):0.0} MB/s of save data)");
+Console.WriteLine($"saves:            {all.Length} in {savePhase.Elapsed.TotalSeconds:0.00} s ({all.Length / savePhase.Elapsed.TotalSeconds:0} saves/s, {all.Length * (double)saveBytes / savePhase.Elapsed.TotalSeconds / (1024 * 1024):0.0} MB/s of save data)");
 Console.WriteLine($"all calls:        {calls} ({calls / wall.Elapsed.TotalSeconds:0} calls/s)");
 Console.WriteLine($"save latency:     p50 {Percentile(all, 50):0.0} ms, p99 {Percentile(all, 99):0.0} ms, max {all.LastOrDefault():0.0} ms");
+Console.WriteLine($"collector:        {savePhasePauses.TotalMilliseconds:0} ms paused in the save phase ({savePhaseCollections.Gen0}/{savePhaseCollections.Gen1}/{savePhaseCollections.Gen2} collections of generations 0/1/2; client and server share this process)");
 Console.WriteLine($"login latency:    p50 {Percentile(logins, 50):0.0} ms, p99 {Percentile(logins, 99):0.0} ms");
 
 
@@ -192,6 +209,7 @@ async Task RunClientAsync(int index)
 {
     HttpClient client = https[index % https.Length];
     var latencies = saveLatencies[index] = new List<double>(saves);
+    bool counted = false;
     try
     {
         JsonNode connected = await CallAsync("system/connect", null, string.Empty, [0], client);
@@ -205,6 +223,13 @@ async Task RunClientAsync(int index)
         JsonNode game = await CallAsync("tracking.startGame", new JsonObject { ["version"] = "1.0" }, sessid, null, client);
         string psid = game["psid"]!.GetValue<long>().ToString(CultureInfo.InvariantCulture);
 
+        // One save before the measured ones, so the server's first compilation of the save path is not timed.
+        await CallAsync("tracking.saveState", new JsonObject { ["psid"] = psid, ["state"] = new JsonObject { ["data"] = save }, ["format"] = "1" },
+            sessid, null, client);
+
+        counted = true;
+        ArriveReady();
+        await allReady.Task;
         for (int i = 0; i < saves; i++)
         {
             var args = new JsonObject { ["psid"] = psid, ["state"] = new JsonObject { ["data"] = save }, ["format"] = "1" };
@@ -217,6 +242,21 @@ async Task RunClientAsync(int index)
     {
         Interlocked.Increment(ref errors);
         Interlocked.CompareExchange(ref firstError, exception.Message, null);
+        if (!counted)
+        {
+            ArriveReady();
+        }
+    }
+}
+
+void ArriveReady()
+{
+    if (Interlocked.Increment(ref ready) == clients)
+    {
+        pauseBefore = GC.GetTotalPauseDuration();
+        collectionsBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        savePhase.Start();
+        allReady.SetResult();
     }
 }
 
@@ -256,14 +296,14 @@ string? Text(string name)
     return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
 }
 
-// A server process on the PostgreSQL database, as a school running several would start it.
-async Task<(Process Child, string Url)> StartProcessAsync(string connection)
+// A server process on the store, as a school would start it (several of them on one PostgreSQL database).
+async Task<(Process Child, string Url)> StartProcessAsync(string[] storeArguments)
 {
     var start = new ProcessStartInfo("dotnet")
     {
         ArgumentList =
         {
-            Path.Combine(AppContext.BaseDirectory, "FeedkeeperServer.dll"), "serve", "--postgres", connection, "--domain", domain,
+            Path.Combine(AppContext.BaseDirectory, "FeedkeeperServer.dll"), "serve", storeArguments[0], storeArguments[1], "--domain", domain,
             "--urls", "http://127.0.0.1:0", "--logins-per-minute", "1000000000",
         },
         RedirectStandardOutput = true,
