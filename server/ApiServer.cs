@@ -211,6 +211,10 @@ public sealed partial class ApiServer : IAsyncDisposable
         {
             await RefuseAsync(response, bad.StatusCode, bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? "request body too large" : "bad request").ConfigureAwait(false);
         }
+        catch (EndOfStreamException)
+        {
+            await RefuseAsync(response, StatusCodes.Status400BadRequest, "the body is shorter than its declared length").ConfigureAwait(false);
+        }
         catch (JsonException)
         {
             await RefuseAsync(response, StatusCodes.Status400BadRequest, "the body is not valid JSON").ConfigureAwait(false);
@@ -235,8 +239,16 @@ public sealed partial class ApiServer : IAsyncDisposable
             throw new ApiException(StatusCodes.Status413PayloadTooLarge, "request body too large");
         }
 
+        if (declared is > 0)
+        {
+            // The usual case: read straight into a body of the declared size, with no copy.
+            byte[] exact = new byte[(int)declared.Value];
+            await context.Request.Body.ReadExactlyAsync(exact, context.RequestAborted).ConfigureAwait(false);
+            return exact;
+        }
+
         // Kestrel enforces the same limit on chunked bodies; this also holds for hosts that do not.
-        using var buffer = new MemoryStream(declared is > 0 ? (int)declared.Value : 1024);
+        using var buffer = new MemoryStream(1024);
         byte[] chunk = new byte[16 * 1024];
         int read;
         while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted).ConfigureAwait(false)) > 0)

@@ -52,6 +52,25 @@ public sealed class HostileInputTests(ServerFixture server) : IClassFixture<Serv
     }
 
     [Fact]
+    public async Task A_body_shorter_than_its_declared_length_is_never_a_server_fault()
+    {
+        var address = new Uri(server.BaseUrl);
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(address.Host, address.Port);
+        System.Net.Sockets.NetworkStream stream = tcp.GetStream();
+        byte[] head = Encoding.ASCII.GetBytes(
+            $"POST /tracking/saveState HTTP/1.1\r\nHost: {address.Authority}\r\nContent-Length: 1000\r\n\r\n{{\"psid\":");
+        await stream.WriteAsync(head);
+        tcp.Client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
+
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        string? status = await reader.ReadLineAsync();
+
+        // A client that stopped sending may get no answer at all; it must never be taken for a server fault.
+        Assert.True(status is null || status.StartsWith("HTTP/1.1 400", StringComparison.Ordinal), status);
+    }
+
+    [Fact]
     public async Task A_get_request_is_refused()
     {
         using var http = new HttpClient();
