@@ -317,15 +317,32 @@ public sealed class PostgresStore : IStore
                 await owner.ExecuteScalarAsync().ConfigureAwait(false);
             }
 
-            await using NpgsqlCommand stored = Command(connection, """
-                SELECT COALESCE(SUM(octet_length(data)), 0)::BIGINT FROM games
-                WHERE uid = (SELECT uid FROM games WHERE gsid = @gsid) AND gsid <> @gsid;
-                """, ("gsid", gsid));
-            long others = (long)(await stored.ExecuteScalarAsync().ConfigureAwait(false))!;
-            if (others + Encoding.UTF8.GetByteCount(data) > maxStoredBytes)
+            // With the owner held, one statement sums the other games (in a snapshot taken after the lock)
+            // and stores the state only when it fits.
+            await using NpgsqlCommand guarded = Command(connection, """
+                WITH others AS (
+                    SELECT COALESCE(SUM(octet_length(data)), 0)::BIGINT AS bytes FROM games
+                    WHERE uid = (SELECT uid FROM games WHERE gsid = @gsid) AND gsid <> @gsid),
+                updated AS (
+                    UPDATE games SET data = @data, format = @format, modified = @now, saved = @now
+                    WHERE gsid = @gsid AND NOT completed AND (SELECT bytes FROM others) + @size <= @max
+                    RETURNING 1)
+                SELECT (SELECT bytes FROM others), (SELECT COUNT(*) FROM updated)::INT;
+                """, ("gsid", gsid), ("data", data), ("format", format), ("now", now),
+                ("size", (long)Encoding.UTF8.GetByteCount(data)), ("max", maxStoredBytes));
+            await using (NpgsqlDataReader reader = await guarded.ExecuteReaderAsync().ConfigureAwait(false))
             {
-                throw new QuotaExceededException(
-                    $"this account's saved games would hold more than {maxStoredBytes / (1024 * 1024.0):0.#} MB; complete some games first", null);
+                await reader.ReadAsync().ConfigureAwait(false);
+                if (reader.GetInt64(0) + Encoding.UTF8.GetByteCount(data) > maxStoredBytes)
+                {
+                    throw new QuotaExceededException(
+                        $"this account's saved games would hold more than {maxStoredBytes / (1024 * 1024.0):0.#} MB; complete some games first", null);
+                }
+
+                bool stored = reader.GetInt32(1) == 1;
+                await reader.DisposeAsync().ConfigureAwait(false);
+                await transaction.CommitAsync().ConfigureAwait(false);
+                return stored;
             }
         }
 
