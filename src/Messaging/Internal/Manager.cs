@@ -50,6 +50,15 @@ public sealed class Manager
 
     public int MessengerCount => m_MessengerRegistry.Count;
 
+    /// <summary>How many queued messages are on their way to <paramref name="target"/> (held ones among them).</summary>
+    public int CountQueuedFor(Messenger target)
+    {
+        int n = 0;
+        foreach (var wrapper in m_MessageQueue)
+            if (wrapper.Target == target.Impl) n++;
+        return n;
+    }
+
     // ----- life cycle -----
 
     /// <summary>The manager, made and set up when missing; none while the application quits.</summary>
