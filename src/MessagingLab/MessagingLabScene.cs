@@ -15,6 +15,9 @@ public static class MessagingLabScene
     public const float LEFT = 80f, TOP = 150f, CARD_WIDTH = 360f, CARD_HEIGHT = 470f, GAP = 20f;
     private const float PAD = 24f;
     private const float INNER = CARD_WIDTH - 2 * PAD;
+    // The stock hover tint is too faint on these saturated buttons to tell which one the pointer is on.
+    private static readonly Color HOVER_BUTTON = new(0.82f, 0.82f, 0.86f);
+    private static readonly Color HOVER_ROW = new(0.94f, 0.95f, 0.97f);
     public static readonly string[] PANEL_NAMES = ["Panel A", "Panel B", "Panel C"];
 
     public static void Register(World world) => world.scenes.Register(NAME, Build);
@@ -59,6 +62,14 @@ public static class MessagingLabScene
         Ui.Text(card, PartName(index, "Title"), panel.panelName, PAD, 20, INNER, 30, 22, FontWeight.Bold);
 
         var toggle = Ui.CheckBox(card, PartName(index, "Switch"), PAD, 58, INNER, 32);
+        // The row lights up under the pointer, so it reads as one control with its caption.
+        var row = toggle.gameObject.GetComponent<Image>()!;
+        row.color = Palette.card;
+        row.sprite = ShapeSprites.RoundedRect(6);
+        row.type = ImageType.Sliced;
+        toggle.targetGraphic = row;
+        toggle.tintTargetGraphic = true;
+        toggle.highlightedColor = HOVER_ROW;
         var caption = Ui.Text(toggle.rectTransform, "Caption", "Receiving", 30, 0, INNER - 30, 32, 15, vertical: VerticalTextAlignment.Middle);
         caption.raycastTarget = false;
         toggle.isOn = true;
@@ -94,14 +105,15 @@ public static class MessagingLabScene
         {
             ("Send Self", "Self", MsgTarget.Self(), LabTypes.Self, Palette.indigo),
             ("Send All", "All", MsgTarget.All(), LabTypes.All, Palette.slate),
-            ("Send Other", "To " + nextName.Replace("Panel ", "", StringComparison.Ordinal), MsgTarget.Other(next), LabTypes.Other, Palette.sky),
+            ("Send Other", "To " + nextName.Replace("Panel ", "", StringComparison.Ordinal), MsgTarget.Other(next), LabTypes.Other, Palette.like),
         };
         for (int i = 0; i < calls.Length; i++)
         {
             var (part, text, target, type, color) = calls[i];
             var call = new MsgBoundCall(target, new MsgCall(type, panel.panelName));
-            Ui.Button(card, PartName(index, part), text, PAD + i * (width + BUTTON_GAP), 370, width, 44, color)
-                .onClick.AddListener(() => panel.Dispatch(call));
+            var button = Ui.Button(card, PartName(index, part), text, PAD + i * (width + BUTTON_GAP), 370, width, 44, color);
+            button.highlightedColor = HOVER_BUTTON;
+            button.onClick.AddListener(() => panel.Dispatch(call));
         }
         Ui.Text(card, PartName(index, "Note"), $"Other sends to {nextName}.", PAD, 424, INNER, 20, 13, color: Palette.secondaryInk);
     }
