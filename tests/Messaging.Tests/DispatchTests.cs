@@ -405,6 +405,21 @@ public sealed class DispatchTests : IDisposable
 
         Assert.Equal(0, _rig.manager.QueuedCount);
         Assert.False(Messenger.Root.IsRegistered(Types.Ping));
+        Assert.False(node);
+    }
+
+    [Fact]
+    public void Looking_up_an_object_destroyed_before_it_was_ever_active_finds_no_messenger()
+    {
+        var obj = new GameObject("Never on");
+        obj.SetActive(false);
+        var node = Messenger.Require(obj);
+        int registered = _rig.manager.MessengerCount;
+        GameObject.DestroyImmediate(obj);
+
+        Assert.Equal(Messenger.Null, Messenger.Find(obj));
+        Assert.False(node);
+        Assert.Equal(registered - 1, _rig.manager.MessengerCount);
     }
 
     [Fact]

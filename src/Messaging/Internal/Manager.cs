@@ -155,7 +155,14 @@ public sealed class Manager
     internal MessengerImpl? Find(GameObject owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        return m_MessengerRegistry.TryGetValue(owner.instanceId, out var m) && !m.m_Destroyed ? m : null;
+        if (!m_MessengerRegistry.TryGetValue(owner.instanceId, out var m) || m.m_Destroyed) return null;
+        if (owner.isDestroyed)
+        {
+            // Destroyed before it was ever active, its component never heard of it.
+            m.Destroy(remove: true);
+            return null;
+        }
+        return m;
     }
 
     internal void Unregister(MessengerImpl messenger)
