@@ -387,6 +387,7 @@ public sealed class DispatchTests : IDisposable
         Assert.False(node);
         Assert.False(node.IsRegistered(Types.Ping));
         Assert.Null(node.RegisterTemp(Types.Ping));
+        _rig.Node("B").Send(node, Types.NeededNow).Send(node, Types.Ping);
         Assert.Equal(0, _rig.manager.QueuedCount);
     }
 

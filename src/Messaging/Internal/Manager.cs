@@ -194,7 +194,8 @@ public sealed class Manager
             if (!type) throw new ArgumentException("Provided MsgType is null.");
             ArgumentNullException.ThrowIfNull(target);
         }
-        if (target is null) return;
+        // A destroyed messenger has no handlers left; the queue would skip it too.
+        if (target is null || target.m_Destroyed) return;
         var metadata = MetadataOf(type);
         var message = new Message(sender.Interface, type, args);
         if (DebugMode) metadata.Validate(message);
