@@ -12,6 +12,8 @@ static class MessagingBenchmark
 {
     private const int Messages = 100_000;
     private const int Rounds = 7;
+    // Rounds run first and not counted: they grow the queue and let the code reach its optimised tier.
+    private const int WarmUpRounds = 3;
     private static int s_heard;
 
     public static void Run()
@@ -28,10 +30,16 @@ static class MessagingBenchmark
 
             var rng = new Random(7);
             var targets = Enumerable.Range(0, Messages).Select(_ => leaves[rng.Next(leaves.Length)]).ToArray();
-            Report("sent to one leaf each", world, Messages, () => { foreach (var t in targets) t.Send(ping); });
-            Report("sent with an int argument", world, Messages, () => { for (int i = 0; i < targets.Length; i++) targets[i].Send(count, i); });
             var top = Messenger.Find(world.FindObject("Top")!);
-            Report("broadcast to all 90 leaves", world, Messages * leaves.Length, () => { for (int i = 0; i < Messages; i++) top.Broadcast(ping); });
+            var scenarios = new (string name, int deliveries, Action send)[]
+            {
+                ("sent to one leaf each", Messages, () => { foreach (var t in targets) t.Send(ping); }),
+                ("sent with an int argument", Messages, () => { for (int i = 0; i < targets.Length; i++) targets[i].Send(count, i); }),
+                ("broadcast to all 90 leaves", Messages * leaves.Length, () => { for (int i = 0; i < Messages; i++) top.Broadcast(ping); }),
+            };
+            // A first pass over every scenario, not printed, so that none is measured on code still being optimised.
+            foreach (var (name, deliveries, send) in scenarios) Measure(world, send);
+            foreach (var (name, deliveries, send) in scenarios) Print(name, deliveries, Measure(world, send));
         }
         finally
         {
@@ -59,12 +67,12 @@ static class MessagingBenchmark
         return leaves.ToArray();
     }
 
-    /// <summary>Sends one frame's messages and steps the frame that delivers them; the best round is printed.</summary>
-    private static void Report(string name, World world, int deliveries, Action send)
+    /// <summary>Sends one frame's messages and steps the frame that delivers them; the best of the rounds counts.</summary>
+    private static (double send, double deliver, long bytes) Measure(World world, Action send)
     {
         double bestSend = double.MaxValue, bestDeliver = double.MaxValue;
-        long bytes = 0;
-        for (int round = 0; round < Rounds + 1; round++)
+        long bytes = long.MaxValue;
+        for (int round = 0; round < WarmUpRounds + Rounds; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
@@ -74,15 +82,19 @@ static class MessagingBenchmark
             world.Step(1f / 60f);
             double delivered = sw.Elapsed.TotalMilliseconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            // The first round grows the queue and warms the code; it is not counted.
-            if (round == 0) continue;
+            if (round < WarmUpRounds) continue;
             bestSend = Math.Min(bestSend, sent);
             bestDeliver = Math.Min(bestDeliver, delivered);
-            bytes = round == 1 ? allocated : Math.Min(bytes, allocated);
+            bytes = Math.Min(bytes, allocated);
         }
         if (Manager.Get()!.QueuedCount != 0) throw new InvalidOperationException("Messages were left in the queue.");
-        Console.WriteLine($"  {name}: send {bestSend * 1e6 / Messages:0} ns, deliver {bestDeliver * 1e6 / Messages:0} ns per message "
-            + $"({bestDeliver * 1e6 / deliveries:0.0} ns per handler call), {bytes / (double)Messages:0.00} bytes allocated per message "
-            + $"(frame with delivery {bestSend + bestDeliver:0.0} ms)");
+        return (bestSend, bestDeliver, bytes);
+    }
+
+    private static void Print(string name, int deliveries, (double send, double deliver, long bytes) m)
+    {
+        Console.WriteLine($"  {name}: send {m.send * 1e6 / Messages:0} ns, deliver {m.deliver * 1e6 / Messages:0} ns per message "
+            + $"({m.deliver * 1e6 / deliveries:0.0} ns per handler call), {m.bytes / (double)Messages:0.00} bytes allocated per message "
+            + $"(frame with delivery {m.send + m.deliver:0.0} ms)");
     }
 }
