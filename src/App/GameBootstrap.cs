@@ -26,6 +26,8 @@ public static class GameBootstrap
         // Scenes built before the managers exist (the feed's developer panel) read the run's options from the world.
         world.singletons.Register(launch);
         GameScenes.Register(world, launch);
+        // The makers' libraries are shown working in development scenes of their own, beside the game's.
+        MessagingLab.MessagingLabScene.Register(world);
     }
 
     /// <summary>The first scene to open: the one named, else the feed for a new game, else the login.</summary>

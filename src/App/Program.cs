@@ -61,6 +61,8 @@ public static class Program
         // Ctrl-C or SIGTERM ends the run as closing the window does, so the game in progress is saved.
         using var signals = QuitSignals.Register(world);
         int code = options.headless ? RunHeadless(world, options, fonts, bot) : RunWindow(world, options, fonts, bot);
+        // Whatever outlives the scenes (the messaging manager) lets go of its state now that no frame follows.
+        world.NotifyApplicationQuit();
         if (bot is not null)
         {
             if (!bot.isFinished) bot.Stop(world.quitRequested ? "quit" : "frame limit");

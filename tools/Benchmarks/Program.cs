@@ -8,7 +8,7 @@ using Engine.Tweening;
 
 // Frame-cost figures of the platform layer, printed (never asserted). Run with: dotnet run -c Release --project tools/Benchmarks
 // The window figures need a display (xvfb-run -a). Pass "headless" to skip them, "json" for only the JSON parse and
-// write, "game" for only the game logic figures.
+// write, "game" for only the game logic figures, "messaging" for only the message dispatch figures.
 
 Console.WriteLine($"Feedkeeper benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
 if (args.Contains("json"))
@@ -21,10 +21,16 @@ if (args.Contains("game"))
     GameBenchmarks.Run();
     return 0;
 }
+if (args.Contains("messaging"))
+{
+    MessagingBenchmark.Run();
+    return 0;
+}
 bool headlessOnly = args.Contains("headless");
 HeadlessFrame();
 JsonBenchmark.Run();
 GameBenchmarks.Run();
+MessagingBenchmark.Run();
 if (!headlessOnly)
 {
     WindowFrame();

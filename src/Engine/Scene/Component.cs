@@ -43,6 +43,8 @@ public abstract partial class Component
     protected internal virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+    /// <summary>Called once when the application ends, before anything is torn down, on every component not yet destroyed.</summary>
+    protected virtual void OnApplicationQuit() { }
 
     /// <summary>Called on the copy after an object was cloned, to rebuild state that must not be shared.</summary>
     protected internal virtual void OnCloned(Component original) { }
@@ -89,6 +91,8 @@ public abstract partial class Component
         StopAllCoroutines();
         Safe(OnDisable);
     }
+
+    internal void RunApplicationQuit() => Safe(OnApplicationQuit);
 
     internal void RunStart()
     {

@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>A node of the scene tree: a name, a tag, an active flag, a rect transform, children and components.</summary>
 public sealed class GameObject
 {
+    private static int s_lastInstanceId;
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
@@ -24,6 +25,8 @@ public sealed class GameObject
 
     public string name;
     public string tag = "Untagged";
+    /// <summary>Unique among the objects of this process and never 0, so that 0 can stand for "no object"; a copy gets its own.</summary>
+    public int instanceId { get; } = Interlocked.Increment(ref s_lastInstanceId);
     public World world { get; }
     public RectTransform transform { get; }
     public RectTransform rectTransform => transform;

@@ -58,6 +58,23 @@ public sealed partial class World
 
     public void Quit() => _quitRequested = true;
 
+    /// <summary>True once <see cref="NotifyApplicationQuit"/> has run.</summary>
+    public bool hasQuit { get; private set; }
+
+    /// <summary>
+    /// Tells every component of the loaded scenes, inactive ones too, that the application ends; the host calls it
+    /// once, after the last frame and before it closes. Later calls do nothing.
+    /// </summary>
+    public void NotifyApplicationQuit()
+    {
+        if (hasQuit) return;
+        hasQuit = true;
+        MakeCurrent();
+        foreach (var obj in AllObjects(includeInactive: true).ToArray())
+            foreach (var c in obj.components.ToArray())
+                if (!c.isDestroyed) c.RunApplicationQuit();
+    }
+
     /// <summary>True when no window exists (tests, tools, headless runs).</summary>
     public bool isHeadless { get; set; } = true;
 

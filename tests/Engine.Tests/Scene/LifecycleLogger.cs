@@ -20,4 +20,5 @@ internal sealed class LifecycleLogger : Component
     protected override void LateUpdate() => Write("LateUpdate");
     protected override void OnDisable() => Write("OnDisable");
     protected override void OnDestroy() => Write("OnDestroy");
+    protected override void OnApplicationQuit() => Write("OnApplicationQuit");
 }

@@ -1,0 +1,3 @@
+namespace VornCast;
+
+public delegate void MsgHandler(Message message);

@@ -1,0 +1,3 @@
+namespace VornCast;
+
+public delegate void MsgTypedHandler<in T>(T? arg);
