@@ -26,6 +26,7 @@ public static class GameBootstrap
         // Scenes built before the managers exist (the feed's developer panel) read the run's options from the world.
         world.singletons.Register(launch);
         GameScenes.Register(world, launch);
+        if (options.dev) DevelopmentConsole.Register(world, launch);
     }
 
     /// <summary>The first scene to open: the one named, else the feed for a new game, else the login.</summary>
