@@ -124,14 +124,15 @@ public sealed class Command
             if (i < inArgs.Count) values[i] = Convert(i, inArgs[i]);
             else if (m_Parameters[i].HasDefaultValue) values[i] = m_Defaults[i];
             // Reflection would quietly pass 0 or false for a missing number or flag; the command is not run instead.
-            else throw new ArgumentException($"The command {Name} needs a value for {m_Parameters[i].Name}.");
-            if (values[i] is null && m_Parameters[i].ParameterType.IsValueType)
-                throw new ArgumentException(m_ArgTypes[i] == ArgType.Enum
-                    ? $"The command {Name} needs one of {string.Join(", ", Enum.GetNames(m_Parameters[i].ParameterType))} for {m_Parameters[i].Name}."
-                    : $"The command {Name} needs a value for {m_Parameters[i].Name}.");
+            else throw Missing(i);
+            if (values[i] is null && m_Parameters[i].ParameterType.IsValueType) throw Missing(i);
         }
         return values;
     }
+
+    private ArgumentException Missing(int inIndex) => new(m_ArgTypes[inIndex] == ArgType.Enum
+        ? $"The command {Name} needs one of {string.Join(", ", Enum.GetNames(m_Parameters[inIndex].ParameterType))} for {m_Parameters[inIndex].Name}."
+        : $"The command {Name} needs a value for {m_Parameters[inIndex].Name}.");
 
     private object? Convert(int inIndex, string inText)
     {
