@@ -84,18 +84,7 @@ public static class Log
 
     private static void Write(LogLine line)
     {
-
-        // Captures are scoped to the logical flow that opened them, so tests running side
-        // by side only see their own lines, including those logged by work they started.
-        for (LogCapture? capture = s_activeCapture.Value; capture is not null; capture = capture.Parent)
-        {
-            capture.Record(line);
-        }
-
-        lock (s_sinkGate)
-        {
-            s_lineSink(line);
-        }
+        Deliver(line);
 
         // Outside the gate, so that a listener may log or wait for another thread that logs.
         foreach (var listener in Volatile.Read(ref s_listeners))
@@ -106,12 +95,24 @@ public static class Log
             }
             catch (Exception exception)
             {
-                // Straight to the sink: through the listeners again, a failing one would fail for ever.
-                lock (s_sinkGate)
-                {
-                    s_lineSink(new LogLine(LogLevel.Warning, LogKind.Notice, "A log listener failed: " + exception));
-                }
+                // Not to the listeners again: a listener that fails on every line would fail for ever.
+                Deliver(new LogLine(LogLevel.Warning, LogKind.Notice, "A log listener failed: " + exception));
             }
+        }
+    }
+
+    private static void Deliver(LogLine line)
+    {
+        // Captures are scoped to the logical flow that opened them, so tests running side
+        // by side only see their own lines, including those logged by work they started.
+        for (LogCapture? capture = s_activeCapture.Value; capture is not null; capture = capture.Parent)
+        {
+            capture.Record(line);
+        }
+
+        lock (s_sinkGate)
+        {
+            s_lineSink(line);
         }
     }
 
