@@ -34,6 +34,16 @@ public sealed class CommandComponent : ConsoleComponent
         base.Shutdown();
     }
 
+    public override void OnUpdate()
+    {
+        // A click on one of the console's buttons hands the keyboard back to the command line, so that typing goes on there.
+        var selected = world.events.currentSelectedGameObject;
+        if (world.input.pointerReleasedThisFrame && m_Console is not null && selected is not null && selected != m_InputField.gameObject
+            && selected.transform.IsChildOf(m_Console.transform) && m_InputField.isActiveAndEnabled)
+            m_InputField.Select();
+        base.OnUpdate();
+    }
+
     public override void OnOpen()
     {
         // The console is summoned to type into it.

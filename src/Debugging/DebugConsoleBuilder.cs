@@ -137,8 +137,9 @@ public static class DebugConsoleBuilder
         var view = Box(inMain, "Stats", LOG_WIDTH, VIEW_TOP, 1280f - LOG_WIDTH, 300f, VIEW);
         var stats = view.gameObject.AddComponent<StatsComponent>();
         stats.m_Group = view.gameObject;
-        stats.m_KeyText = Text(view.rectTransform, "Keys", 12f, 8f, 220f, 284f, 13f, FontWeight.Regular, DIM_TEXT);
-        stats.m_ValueText = Text(view.rectTransform, "Values", 236f, 8f, 152f, 284f, 13f, FontWeight.SemiBold, TEXT);
+        Text(view.rectTransform, "Heading", 12f, 6f, 376f, 20f, 12f, FontWeight.SemiBold, DIM_TEXT).text = "Statistics of the registered modules";
+        stats.m_KeyText = Text(view.rectTransform, "Keys", 12f, 30f, 220f, 262f, 13f, FontWeight.Regular, DIM_TEXT, vertical: VerticalTextAlignment.Top);
+        stats.m_ValueText = Text(view.rectTransform, "Values", 236f, 30f, 152f, 262f, 13f, FontWeight.SemiBold, TEXT, vertical: VerticalTextAlignment.Top);
         return stats;
     }
 

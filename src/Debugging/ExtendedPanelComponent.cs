@@ -45,15 +45,45 @@ public sealed class ExtendedPanelComponent : ConsoleComponent
         base.OnUpdate();
     }
 
-    public override void OnOpen() => m_Group.SetActive(true);
+    /// <summary>The colour of a view's button while the view is open; the buttons' own colour otherwise.</summary>
+    public Color m_OpenViewColor = Color.Hex("#6471D8");
+
+    private Color? m_ClosedViewColor;
+
+    public override void OnOpen()
+    {
+        m_Group.SetActive(true);
+        ShowOpenViews();
+    }
 
     public override void OnClose() => m_Group.SetActive(false);
 
-    public void ToggleLog() => GetConsoleComponent<LogComponent>()?.ToggleOpen();
+    public void ToggleLog() => Toggle(GetConsoleComponent<LogComponent>());
 
-    public void ToggleStats() => GetConsoleComponent<StatsComponent>()?.ToggleOpen();
+    public void ToggleStats() => Toggle(GetConsoleComponent<StatsComponent>());
 
-    public void ToggleDebugObjects() => GetConsoleComponent<DebugObjectComponent>()?.ToggleOpen();
+    public void ToggleDebugObjects() => Toggle(GetConsoleComponent<DebugObjectComponent>());
+
+    private void Toggle(ConsoleComponent? inView)
+    {
+        inView?.ToggleOpen();
+        ShowOpenViews();
+    }
+
+    /// <summary>Lights the buttons of the open views, so that a view with nothing to show still says it is open.</summary>
+    private void ShowOpenViews()
+    {
+        Light(m_LogButton, GetConsoleComponent<LogComponent>());
+        Light(m_StatsButton, GetConsoleComponent<StatsComponent>());
+        Light(m_DebugObjectButton, GetConsoleComponent<DebugObjectComponent>());
+    }
+
+    private void Light(Button inButton, ConsoleComponent? inView)
+    {
+        if (inButton.targetGraphic is not { } graphic) return;
+        m_ClosedViewColor ??= graphic.color;
+        graphic.color = inView is { IsOpen: true } ? m_OpenViewColor : m_ClosedViewColor.Value;
+    }
 
     public void OnScreenshotClick() => TakeScreenshot();
 

@@ -59,6 +59,24 @@ public sealed class ConsoleTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_a_console_button_hands_the_keyboard_back_to_the_command_line()
+    {
+        _h.Tap(Key.BackQuote);
+        var stats = _h.Panel<ExtendedPanelComponent>().m_StatsButton;
+        var centre = stats.rectTransform.TransformPoint(stats.rectTransform.rect.center);
+
+        _h.world.input.MovePointer(centre);
+        _h.world.input.PressPointer();
+        _h.Step();
+        _h.world.input.ReleasePointer();
+        _h.Step();
+        _h.Type("ping");
+
+        Assert.True(_h.Panel<StatsComponent>().IsOpen);
+        Assert.Equal("ping", _h.Panel<CommandComponent>().m_InputField.text);
+    }
+
+    [Fact]
     public void Pause_freezes_game_time_while_frames_go_on_and_a_step_runs_exactly_one_frame()
     {
         _h.Tap(Key.BackQuote);
