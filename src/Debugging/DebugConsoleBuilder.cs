@@ -37,7 +37,9 @@ public static class DebugConsoleBuilder
         blocker.AddComponent<Image>().color = Color.clear;
         blocker.SetActive(false);
 
-        var summon = MakeButton(root.transform, "Summon Button", "console  `", 1280f / 2f - 56f, 0f, 112f, 20f, 12f);
+        // A tab hanging from the top edge: its upper corners lie above the canvas.
+        var summon = MakeButton(root.transform, "Summon Button", "console  `", 1280f / 2f - 56f, -8f, 112f, 28f, 12f);
+        CaptionOf(summon).rectTransform.Stretch(0f, 0f, 0f, 8f);
         summon.targetGraphic!.color = Color.Hex("#1F2D3A99");
 
         var visible = new GameObject("Visible Group", root.transform);

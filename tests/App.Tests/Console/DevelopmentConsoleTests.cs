@@ -57,6 +57,16 @@ public sealed class DevelopmentConsoleTests
             Assert.Contains("Integrity 80", model);
             Assert.Contains("  feed 1: #", model);
             Assert.Contains("posts in the pool", model);
+
+            // One console for the run: it stays when the feed gives way to another screen.
+            var console = DebugConsole.Instance;
+            world.scenes.Load(TitleScene.NAME);
+            world.Step(5, STEP);
+            Assert.Same(console, DebugConsole.Instance);
+            Assert.False(console!.isDestroyed);
+            Assert.Null(world.FindObjectOfType<GameplayController>());
+            line.RunCommand("day 2");
+            Assert.Contains("[Dev] Not now: the feed is not open.", log.Messages(LogLevel.Warning));
         }
         finally { DestroyConsole(world); }
     }
