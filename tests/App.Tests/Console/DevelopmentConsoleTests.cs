@@ -5,8 +5,12 @@ using Halvex.Debugging;
 using Assert = Xunit.Assert;
 
 /// <summary>The console of a --dev run, headless, over a new game's feed.</summary>
+[Collection(DevelopmentConsoleTests.COLLECTION)]
 public sealed class DevelopmentConsoleTests
 {
+    /// <summary>The console is one per process: the tests that make one take turns.</summary>
+    public const string COLLECTION = "Developer console";
+
     private const float STEP = 1f / 60f;
 
     private static World StartFeed(params string[] args)

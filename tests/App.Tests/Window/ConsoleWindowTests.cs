@@ -10,6 +10,7 @@ using Assert = Xunit.Assert;
 namespace App.Tests.Window;
 
 /// <summary>The console in a real window under a virtual display, driven by injected keys as a developer would.</summary>
+[Collection(DevelopmentConsoleTests.COLLECTION)]
 public sealed class ConsoleWindowTests
 {
     private const float STEP = 1f / 60f;
