@@ -55,7 +55,7 @@ public static class Log
 
     /// <summary>
     /// Adds a listener that sees every line, routine ones too, after the sink has it. Listeners run on the thread that
-    /// logged; one that fails is reported to the sink and the others still run.
+    /// logged; one that fails is reported in a warning line, which the listeners do not get, and the others still run.
     /// </summary>
     public static void AddListener(Action<LogLine> listener)
     {
