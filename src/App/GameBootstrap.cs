@@ -28,6 +28,7 @@ public static class GameBootstrap
         GameScenes.Register(world, launch);
         // The makers' libraries are shown working in development scenes of their own, beside the game's.
         MessagingLab.MessagingLabScene.Register(world);
+        if (options.dev) DevelopmentConsole.Register(world, launch);
     }
 
     /// <summary>The first scene to open: the one named, else the feed for a new game, else the login.</summary>

@@ -9,6 +9,7 @@ public static class Log
     private static readonly object s_sinkGate = new();
     private static readonly AsyncLocal<LogCapture?> s_activeCapture = new();
     private static Action<LogLine> s_lineSink = new LevelSink(WriteToStandardError).WriteLine;
+    private static Action<LogLine>[] s_listeners = [];
 
     /// <summary>
     /// Where every line goes, routine ones too, without its kind; standard error unless replaced.
@@ -43,10 +44,65 @@ public static class Log
 
     public static void Write(LogLevel level, string message) => Write(level, LogKind.Notice, message);
 
-    public static void Write(LogLevel level, LogKind kind, string message)
+    /// <summary>An error line about an exception nobody caught (in a component, a routine, a callback), which listeners receive with it.</summary>
+    public static void Uncaught(string message, Exception exception)
     {
-        var line = new LogLine(level, kind, message ?? string.Empty);
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(new LogLine(LogLevel.Error, LogKind.Notice, message ?? string.Empty) { Exception = exception });
+    }
 
+    public static void Write(LogLevel level, LogKind kind, string message) => Write(new LogLine(level, kind, message ?? string.Empty));
+
+    /// <summary>
+    /// Adds a listener that sees every line, routine ones too, after the sink has it. Listeners run on the thread that
+    /// logged; one that fails is reported in a warning line, which the listeners do not get, and the others still run.
+    /// </summary>
+    public static void AddListener(Action<LogLine> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        lock (s_sinkGate)
+        {
+            s_listeners = [.. s_listeners, listener];
+        }
+    }
+
+    /// <summary>Removes a listener added with <see cref="AddListener"/>; false when it was not listening.</summary>
+    public static bool RemoveListener(Action<LogLine> listener)
+    {
+        lock (s_sinkGate)
+        {
+            int index = Array.IndexOf(s_listeners, listener);
+            if (index < 0)
+            {
+                return false;
+            }
+
+            s_listeners = [.. s_listeners[..index], .. s_listeners[(index + 1)..]];
+            return true;
+        }
+    }
+
+    private static void Write(LogLine line)
+    {
+        Deliver(line);
+
+        // Outside the gate, so that a listener may log or wait for another thread that logs.
+        foreach (var listener in Volatile.Read(ref s_listeners))
+        {
+            try
+            {
+                listener(line);
+            }
+            catch (Exception exception)
+            {
+                // Not to the listeners again: a listener that fails on every line would fail for ever.
+                Deliver(new LogLine(LogLevel.Warning, LogKind.Notice, "A log listener failed: " + exception));
+            }
+        }
+    }
+
+    private static void Deliver(LogLine line)
+    {
         // Captures are scoped to the logical flow that opened them, so tests running side
         // by side only see their own lines, including those logged by work they started.
         for (LogCapture? capture = s_activeCapture.Value; capture is not null; capture = capture.Parent)

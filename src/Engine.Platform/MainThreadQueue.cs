@@ -81,7 +81,7 @@ public sealed class MainThreadQueue
             }
             catch (Exception exception)
             {
-                Log.Error("[MainThreadQueue] A queued action failed: " + exception);
+                Log.Uncaught("[MainThreadQueue] A queued action failed: " + exception, exception);
             }
         }
 

@@ -24,6 +24,9 @@ public sealed class IdleFramePacer
     /// <summary>The wait between looks once the screen has settled: at most this late does input or a timer show.</summary>
     public const double IDLE_WAIT = 0.04;
 
+    /// <summary>Frames per second to aim for while something moves; 0 or less keeps <see cref="FRAME_WAIT"/>.</summary>
+    public int targetFrameRate { get; set; }
+
     private double? _previousStart;
     private double _lastDraw = double.NegativeInfinity;
     private double _lastChange = double.NegativeInfinity;
@@ -46,5 +49,7 @@ public sealed class IdleFramePacer
     }
 
     /// <summary>How long to wait after a frame that was not drawn.</summary>
-    public TimeSpan Wait(double now) => TimeSpan.FromSeconds(now - _lastChange < SETTLE_TIME ? FRAME_WAIT : IDLE_WAIT);
+    public TimeSpan Wait(double now) => TimeSpan.FromSeconds(now - _lastChange < SETTLE_TIME ? MovingFrameWait : IDLE_WAIT);
+
+    private double MovingFrameWait => targetFrameRate > 0 ? 1.0 / targetFrameRate : FRAME_WAIT;
 }

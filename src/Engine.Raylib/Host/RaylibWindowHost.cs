@@ -21,6 +21,8 @@ public sealed class RaylibWindowHost : IDisposable, ICanvasCapture
     private readonly DrawnFrame _drawnFrame = new();
     private (int width, int height, Vector2 canvas) _drawnTarget;
     private bool _wasFocused, _wasMinimized;
+    private readonly bool _vsync;
+    private int _appliedFrameRate = -1;
     private bool _disposed;
 
     /// <param name="idleWhenStill">Draw only frames that would look different and wait in between (interactive play;
@@ -40,11 +42,11 @@ public sealed class RaylibWindowHost : IDisposable, ICanvasCapture
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
-        if (!vsync) RL.SetTargetFPS(0);
-        else RL.SetTargetFPS(60);
+        _vsync = vsync;
         GpuTexture.contextAlive = true;
         world.isHeadless = false;
         if (idleWhenStill) _pacer = new IdleFramePacer();
+        ApplyTargetFrameRate();
         renderer = new WorldRenderer();
         if (fonts is not null)
         {
@@ -65,6 +67,7 @@ public sealed class RaylibWindowHost : IDisposable, ICanvasCapture
     /// <summary>Runs one frame: input, update, draw, end of frame. Returns the step used.</summary>
     public float RunFrame(float? fixedStep = null)
     {
+        ApplyTargetFrameRate();
         if (_pacer is not null) return RunFrameDrawingChanges(_pacer, fixedStep);
         float dt = fixedStep ?? RL.GetFrameTime();
         ReadInput();
@@ -103,6 +106,16 @@ public sealed class RaylibWindowHost : IDisposable, ICanvasCapture
         }
         _world.EndOfFrame();
         return dt;
+    }
+
+    /// <summary>The world's target frame rate, when it changed: Raylib's frame wait and the idle pacer's moving frames follow it.</summary>
+    private void ApplyTargetFrameRate()
+    {
+        int target = Math.Max(0, _world.targetFrameRate);
+        if (target == _appliedFrameRate) return;
+        _appliedFrameRate = target;
+        RL.SetTargetFPS(target > 0 ? target : _vsync ? 60 : 0);
+        if (_pacer is not null) _pacer.targetFrameRate = target;
     }
 
     private (int width, int height, Vector2 canvas) Target() => (RL.GetScreenWidth(), RL.GetScreenHeight(), _world.canvasSize);

@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _released = new();
     private readonly StringBuilder _typed = new();
+    private readonly HashSet<char> _shortcutCharacters = new();
 
     public Vector2 pointerPosition { get; private set; } = new(-10000f, -10000f);
     public bool pointerHeld { get; private set; }
@@ -71,7 +72,19 @@ public sealed class InputState
         _released.Add(key);
     }
 
-    public void Type(string text) => _typed.Append(text);
+    public void Type(string text)
+    {
+        foreach (char c in text)
+            if (!_shortcutCharacters.Contains(c)) _typed.Append(c);
+    }
+
+    /// <summary>
+    /// Makes a character a shortcut: its key still counts as pressed, but the character is never typed, so it does
+    /// not land in whatever text field has the focus.
+    /// </summary>
+    public void ReserveShortcutCharacter(char c) => _shortcutCharacters.Add(c);
+
+    public void ReleaseShortcutCharacter(char c) => _shortcutCharacters.Remove(c);
 
     internal void EndFrame()
     {

@@ -19,7 +19,7 @@ public sealed partial class World
     private static void InitializeServices() { }
     private void PumpMainThread() => mainThread.Pump();
     /// <summary>Every routine of this world, stepped once per frame after the components' Update.</summary>
-    public VornRoutine.RoutineScheduler routines { get; } = new() { UnhandledException = e => Log.Error($"Exception in a routine: {e}") };
+    public VornRoutine.RoutineScheduler routines { get; } = new() { UnhandledException = e => Log.Uncaught($"Exception in a routine: {e}", e) };
 
     private void StepRoutines() => routines.Step(time.deltaTime, time.unscaledDeltaTime);
     /// <summary>Every tween of this world, updated once per frame after the routines.</summary>

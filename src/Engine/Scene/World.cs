@@ -47,7 +47,7 @@ public sealed partial class World
 
     /// <summary>Where exceptions from components and listeners go; by default written to standard error.</summary>
     public Action<Component?, Exception> exceptionReporter { get; set; } = (c, e) =>
-        Engine.Platform.Log.Error($"Exception in {(c is null ? "a callback" : $"{c.GetType().Name} on '{c.gameObject.name}'")}: {e}");
+        Engine.Platform.Log.Uncaught($"Exception in {(c is null ? "a callback" : $"{c.GetType().Name} on '{c.gameObject.name}'")}: {e}", e);
 
     internal void ReportException(Component? source, Exception e) => exceptionReporter(source, e);
 

@@ -38,4 +38,18 @@ public sealed class IdleFramePacerTests
         Assert.Equal(TimeSpan.FromSeconds(IdleFramePacer.FRAME_WAIT), _pacer.Wait(5.0 + 0.05));
         Assert.Equal(TimeSpan.FromSeconds(IdleFramePacer.IDLE_WAIT), _pacer.Wait(5.0 + IdleFramePacer.SETTLE_TIME + 0.01));
     }
+
+    [Theory]
+    [InlineData(30, 1.0 / 30.0)]
+    [InlineData(120, 1.0 / 120.0)]
+    [InlineData(0, IdleFramePacer.FRAME_WAIT)]
+    [InlineData(-1, IdleFramePacer.FRAME_WAIT)]
+    public void A_target_frame_rate_paces_moving_frames_and_leaves_the_idle_wait_alone(int target, double movingWait)
+    {
+        _pacer.targetFrameRate = target;
+        _pacer.ShouldDraw(5.0, changed: true);
+
+        Assert.Equal(movingWait, _pacer.Wait(5.0 + 0.05).TotalSeconds, 6);
+        Assert.Equal(TimeSpan.FromSeconds(IdleFramePacer.IDLE_WAIT), _pacer.Wait(5.0 + IdleFramePacer.SETTLE_TIME + 0.01));
+    }
 }

@@ -291,4 +291,24 @@ public class InputFieldTests
         field.DeactivateInputField();
         Assert.False(field.caretVisible);
     }
+
+    [Fact]
+    public void A_shortcut_character_is_never_typed_but_its_key_still_counts_until_released()
+    {
+        var field = NewField();
+        field.SetTextWithoutNotify("a");
+        field.Select();
+        _world.input.ReserveShortcutCharacter('`');
+
+        _world.input.Type("b`c");
+        _world.input.TapKey(Key.BackQuote);
+        bool pressed = _world.input.GetKeyDown(Key.BackQuote);
+        _world.Step();
+        _world.input.ReleaseShortcutCharacter('`');
+        _world.input.Type("`");
+        _world.Step();
+
+        Assert.True(pressed);
+        Assert.Equal("abc`", field.text);
+    }
 }

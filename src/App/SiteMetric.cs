@@ -1,0 +1,9 @@
+namespace Feedkeeper.App;
+
+/// <summary>The site metrics a development command can set.</summary>
+public enum SiteMetric
+{
+    Integrity,
+    Traffic,
+    Focus,
+}
