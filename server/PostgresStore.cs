@@ -96,6 +96,10 @@ public sealed class PostgresStore : IStore
             builder.MaxAutoPrepare = 64;
         }
 
+        // No statement leaves anything behind on its connection (no settings, temporary tables or session
+        // locks), so a connection going back to the pool needs no reset sent ahead of its next use.
+        builder.NoResetOnClose = true;
+
         if (string.IsNullOrEmpty(builder.ApplicationName))
         {
             builder.ApplicationName = "feedkeeper-server";
