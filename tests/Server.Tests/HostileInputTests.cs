@@ -64,7 +64,15 @@ public sealed class HostileInputTests(ServerFixture server) : IClassFixture<Serv
         tcp.Client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
 
         using var reader = new StreamReader(stream, Encoding.ASCII);
-        string? status = await reader.ReadLineAsync();
+        string? status;
+        try
+        {
+            status = await reader.ReadLineAsync();
+        }
+        catch (IOException)
+        {
+            status = null; // the server reset the connection
+        }
 
         // A client that stopped sending may get no answer at all; it must never be taken for a server fault.
         Assert.True(status is null || status.StartsWith("HTTP/1.1 400", StringComparison.Ordinal), status);
