@@ -18,5 +18,6 @@ public sealed class SelfCheckRecord
     }
 
     /// <summary>The latest score against the first, from the second check on; null before.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public int? change => nChecks >= 2 && first is not null && latest is not null ? latest.score - first.score : null;
 }
