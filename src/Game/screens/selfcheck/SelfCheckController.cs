@@ -47,6 +47,8 @@ public sealed class SelfCheckController : Component
     public string? problem { get; private set; }
 
     private bool _isLeaving;
+    /// <summary>Where the keyboard goes once this frame's click has settled: a click selects what it pressed after the press runs.</summary>
+    private Selectable? _focusNext;
     private Sprite? _picture;
 
     protected override void Start() => StartCoroutine(CoStart());
@@ -111,7 +113,7 @@ public sealed class SelfCheckController : Component
         feedbackShadow?.SetActive(false);
         nextButton.gameObject.SetActive(false);
         foreach (var answer in answerButtons) answer.Reset();
-        if (world.navigator.focused is null || !world.navigator.focused.gameObject.activeInHierarchy) world.navigator.Focus(answerButtons[0].button);
+        FocusSoon(answerButtons[0].button);
     }
 
     private void ShowPicture(SelfCheckItem item)
@@ -152,7 +154,7 @@ public sealed class SelfCheckController : Component
         feedbackShadow?.SetActive(true);
         nextButton.gameObject.SetActive(true);
         SetCaption(nextButton, run.isDone ? "See my result" : "Next post");
-        world.navigator.Focus(nextButton);
+        FocusSoon(nextButton);
     }
 
     private string Truth(SelfCheckItem item) =>
@@ -214,7 +216,7 @@ public sealed class SelfCheckController : Component
             rows[i].headline.text = item.headline;
             rows[i].detail.text = item.breaksNoRule ? "Breaks no rule" : $"{item.technique} · {RuleName(item.rule)}";
         }
-        world.navigator.Focus(doneButton);
+        FocusSoon(doneButton);
     }
 
     /// <summary>The line beside the score: the change since the first check, or what a first check is for.</summary>
@@ -242,8 +244,23 @@ public sealed class SelfCheckController : Component
         world.scenes.Load(parameters.titleScene);
     }
 
+    /// <summary>Focuses the control now, for a key that answered, and again after this frame's click, which selects what it pressed.</summary>
+    private void FocusSoon(Selectable control)
+    {
+        world.navigator.Focus(control);
+        _focusNext = control;
+    }
+
     protected override void Update()
     {
+        // A press on an answer already given leaves the keyboard nowhere; it goes back to what comes next.
+        if (_focusNext is null && world.navigator.focused is null && (isAnswered || isFinished))
+            _focusNext = isFinished ? doneButton : nextButton;
+        if (_focusNext is not null)
+        {
+            world.navigator.Focus(_focusNext);
+            _focusNext = null;
+        }
         if (!isReady || _isLeaving) return;
         var input = world.input;
         if (input.GetKeyDown(Key.Escape))
