@@ -69,6 +69,7 @@ public class ContentCheckerTests
         { "selfcheck.json", "technique twice", "selfcheck.json: techniques[1]: name", "also the name of techniques[0]" },
         { "selfcheck.json", "no way to spot", "selfcheck.json: techniques[0]: howToSpot", "is empty" },
         { "selfcheck.json", "short form", "selfcheck.json: form B: items", "form B holds 7 items; a check draws 8" },
+        { "selfcheck.json", "picture outside its folder", "selfcheck.json: items[2] (id 103): imageFilename", "not a plain file name" },
         { "selfcheck.json", "item id twice", "selfcheck.json: items[1] (id 101): id", "also the id of items[0]" },
     };
 
@@ -125,6 +126,7 @@ public class ContentCheckerTests
             case "technique twice": n["techniques"]![1]!["name"] = n["techniques"]![0]!["name"]!.GetValue<string>(); break;
             case "no way to spot": n["techniques"]![0]!["howToSpot"] = " "; break;
             case "short form": for (int i = 0; i < 5; i++) n["items"]!.AsArray().RemoveAt(12); break;
+            case "picture outside its folder": n["items"]![2]!["imageFilename"] = "../../secret"; break;
             case "item id twice": n["items"]![1]!["id"] = 101; break;
             default: throw new ArgumentException(change);
         }

@@ -35,6 +35,9 @@ public static partial class ContentChecker
     [GeneratedRegex(@"%%[A-Z]+%%")]
     private static partial Regex PlaceholderPattern();
 
+    [GeneratedRegex(@"^[A-Za-z0-9 _.\-]{1,120}$")]
+    private static partial Regex PlainNamePattern();
+
     /// <summary>Checks the files of a content folder.</summary>
     public static ContentReport CheckFolder(string folder) => Check(name =>
     {
@@ -244,6 +247,8 @@ public static partial class ContentChecker
                 r.Add(F, rec, "rule", $"{item.rule} is neither {SelfCheckItem.NO_RULE} (no rule) nor a rule the check asks about (0 to {SelfCheckContent.RULES_ASKED - 1})");
             if (item.breaksNoRule && !string.IsNullOrEmpty(item.technique)) r.Add(F, rec, "technique", $"\"{item.technique}\" is named, but the item breaks no rule");
             if (!item.breaksNoRule && !names.ContainsKey(item.technique)) r.Add(F, rec, "technique", $"\"{item.technique}\" is not one of the file's techniques");
+            if (item.imageFilename.Length > 0 && (!PlainNamePattern().IsMatch(item.imageFilename) || item.imageFilename.Contains("..", StringComparison.Ordinal)))
+                r.Add(F, rec, "imageFilename", $"\"{item.imageFilename}\" is not a plain file name of ArticleImages/ (letters, digits, space, '_', '-', '.')");
             foreach (var (field, text) in new[] { ("headline", item.headline), ("teaser", item.teaser), ("source", item.source), ("why", item.why) })
             {
                 if (string.IsNullOrWhiteSpace(text)) r.Add(F, rec, field, "is empty");

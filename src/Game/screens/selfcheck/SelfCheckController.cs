@@ -119,7 +119,9 @@ public sealed class SelfCheckController : Component
     private void ShowPicture(SelfCheckItem item)
     {
         if (_picture is not null) world.resources.Unload(_picture);
-        _picture = string.IsNullOrEmpty(item.imageFilename) ? null : world.resources.Load("ArticleImages/" + item.imageFilename);
+        // A picture name stays inside its folder; the content check names any other.
+        bool isPlain = item.imageFilename.Length > 0 && item.imageFilename.IndexOfAny(['/', '\\']) < 0 && !item.imageFilename.Contains("..", StringComparison.Ordinal);
+        _picture = isPlain ? world.resources.Load("ArticleImages/" + item.imageFilename) : null;
         picture.sprite = _picture;
         picture.gameObject.SetActive(_picture is not null);
         // Beside a picture the text moves right; without one it takes the card's width.
