@@ -15,7 +15,7 @@ public static class ContentShape
     private static readonly Dictionary<Type, string[]> s_optional = new()
     {
         [typeof(Article)] = ["imageFilename", "positionY", "pivotY", "author", "source", "technique"],
-        [typeof(SelfCheckItem)] = ["imageFilename"],
+        [typeof(SelfCheckItem)] = ["imageFilename", "technique"],
         [typeof(InvestigateOption)] = ["isInvestigated"],
         [typeof(Tutorial)] = ["pivotY", "positionY"],
     };

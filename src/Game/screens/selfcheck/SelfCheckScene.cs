@@ -114,8 +114,8 @@ public static class SelfCheckScene
         for (int i = 0; i < n; i++)
         {
             int rule = i < SelfCheckContent.RULES_ASKED ? i : SelfCheckItem.NO_RULE;
-            string caption = rule == SelfCheckItem.NO_RULE ? NO_RULE_CAPTION : $"{i + 1}  {c.ruleNames[i]}";
-            if (rule == SelfCheckItem.NO_RULE) caption = $"{i + 1}  {NO_RULE_CAPTION}";
+            // The number is the key that answers it.
+            string caption = $"{i + 1}  {(rule == SelfCheckItem.NO_RULE ? NO_RULE_CAPTION : c.ruleNames[i])}";
             var button = Ui.Button(p, ObjectNames.SelfCheckAnswer(rule), caption, LEFT + i * (width + ANSWER_GAP), ANSWERS_TOP, width, ANSWER_HEIGHT, s_answerFill);
             // The marks after an answer carry the meaning, so a disabled button keeps its colours.
             button.tintTargetGraphic = false;
