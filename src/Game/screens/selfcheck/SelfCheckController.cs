@@ -92,6 +92,7 @@ public sealed class SelfCheckController : Component
         problemLabel.text = trouble + "\n\nRun ./feedkeeper --check-content to see every problem of the content files.";
         problemPanel.SetActive(true);
         progressLabel.text = "";
+        if (hintsLabel is not null) hintsLabel.text = SelfCheckScene.RESULT_HINTS;
         isReady = true;
     }
 
