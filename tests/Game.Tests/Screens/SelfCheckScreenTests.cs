@@ -106,9 +106,10 @@ public sealed class SelfCheckScreenTests
 
     public static TheoryData<string, string> BrokenFiles => new()
     {
-        { "{\"items\": [{\"id\": \"seven\"}]}", "selfcheck.json: $.items[0].id" },
-        { "{\"techniques\": [], \"items\": []}", "selfcheck.json: items: form A holds 0 items" },
-        { "not json", "selfcheck.json: " },
+        { "{\"techniques\": [], \"items\": [{\"id\": \"seven\"}]}", "selfcheck.json: items[0]: id: needs a whole number" },
+        { "{\"techniques\": [], \"items\": []}", "selfcheck.json: form A: items: holds 0 items" },
+        { "not json", "selfcheck.json: -: -: does not parse as JSON at line 1" },
+        { "[]", "selfcheck.json: -: -: the top level must be an object" },
     };
 
     [Theory]

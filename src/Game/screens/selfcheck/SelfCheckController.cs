@@ -62,7 +62,7 @@ public sealed class SelfCheckController : Component
         string form = SelfCheckDraw.NextForm(record);
         var items = content?.Form(form) ?? [];
         if (content is not null && items.Count < SelfCheckDraw.ITEMS_PER_CHECK)
-            trouble = $"{selfCheckJson.path}: items: form {form} holds {items.Count} items; a check needs {SelfCheckDraw.ITEMS_PER_CHECK}.";
+            trouble = $"{selfCheckJson.path}: form {form}: items: holds {items.Count} items; a check needs {SelfCheckDraw.ITEMS_PER_CHECK}";
         if (trouble is not null)
         {
             ShowProblem(trouble);
@@ -76,12 +76,32 @@ public sealed class SelfCheckController : Component
 
     private static PreferenceStore? Store => SaveManager.S?.preferences;
 
+    /// <summary>The self-check file, or null with the first fault named as the content check names it (file, record, field).</summary>
     private SelfCheckContent? ReadContent(out string? trouble)
     {
         trouble = null;
-        try { return ContentJson.Read<SelfCheckContent>(selfCheckJson.text); }
-        catch (FileNotFoundException) { trouble = $"{selfCheckJson.path}: the file is missing."; }
-        catch (JsonException e) { trouble = $"{selfCheckJson.path}: {(string.IsNullOrEmpty(e.Path) ? "-" : e.Path)}: {e.Message}"; }
+        string file = selfCheckJson.path;
+        try
+        {
+            string text = selfCheckJson.text;
+            using (var doc = JsonDocument.Parse(text))
+            {
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    trouble = $"{file}: -: -: the top level must be an object";
+                    return null;
+                }
+                var report = new ContentReport();
+                if (!ContentShape.Check(file, doc.RootElement, typeof(SelfCheckContent), report))
+                {
+                    trouble = report.problems[0].ToString();
+                    return null;
+                }
+            }
+            return ContentJson.Read<SelfCheckContent>(text);
+        }
+        catch (FileNotFoundException) { trouble = $"{file}: -: -: the file is missing"; }
+        catch (JsonException e) { trouble = $"{file}: -: -: does not parse as JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}"; }
         return null;
     }
 
