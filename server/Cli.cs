@@ -17,8 +17,9 @@ public static class Cli
               --logins-per-minute N         login attempts per address per minute (default 300)
           add-user --db FILE NAME PASSWORD [--unverified]
               add an account (PASSWORD - reads it from the first line of standard input)
-          report --db FILE
-              print every user with their games and latest statistics as JSON
+          report --db FILE [--csv]
+              print every user with their games and latest statistics as JSON; with --csv,
+              one line per user (name, games, best score, first and latest self-check)
           sessions --db FILE list
               list the open sessions: user, short id, created, last seen
           sessions --db FILE revoke NAME
@@ -45,7 +46,7 @@ public static class Cli
         CommandLine line;
         try
         {
-            line = CommandLine.Parse(args[1..], valued: s_valued, flags: ["--unverified"]);
+            line = CommandLine.Parse(args[1..], valued: s_valued, flags: ["--unverified", "--csv"]);
         }
         catch (FormatException problem)
         {
@@ -177,7 +178,15 @@ public static class Cli
 
         using IStore store = opened!;
         var skipped = new List<string>();
-        output.WriteLine(ServerReport.Write(store, skipped));
+        if (line.Has("--csv"))
+        {
+            output.Write(ClassCsv.Write(store, skipped));
+        }
+        else
+        {
+            output.WriteLine(ServerReport.Write(store, skipped));
+        }
+
         foreach (string row in skipped)
         {
             errors.WriteLine("feedkeeper-server: report skipped " + row);

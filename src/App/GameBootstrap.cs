@@ -35,7 +35,7 @@ public static class GameBootstrap
     public static string FirstScene(ProgramOptions options) => options.scene ?? (options.newGame ? FeedScene.NAME : DefaultFirstScene);
 
     /// <summary>What the autoplay bot does on the road to the feed.</summary>
-    public static AutoplayRoad Road(ProgramOptions options) => new() { loginForm = options.loginForm, topicIndex = options.topic };
+    public static AutoplayRoad Road(ProgramOptions options) => new() { loginForm = options.loginForm, topicIndex = options.topic, takesSelfCheck = options.selfCheck };
 
     /// <summary>Writes what the autoplay bot did when asked to; false (with the reason on standard error) when it cannot.</summary>
     public static bool WriteAutoplayRecord(AutoplayBot bot, ProgramOptions options)

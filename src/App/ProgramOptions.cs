@@ -27,6 +27,8 @@ public sealed class ProgramOptions
     public (string name, string password)? login;
     /// <summary>Credentials the autoplay bot types into the login card itself.</summary>
     public (string name, string password)? loginForm;
+    /// <summary>The autoplay bot takes the self-check before its game and again after it.</summary>
+    public bool selfCheck;
     /// <summary>Where an autoplayed run in a window saves a picture of every screen and dialog it reaches.</summary>
     public string? tour;
     /// <summary>The folder holding WebConfig.json; null for the content folder.</summary>
@@ -54,6 +56,8 @@ public sealed class ProgramOptions
           --autoplay           let a bot play a new game from the first screen through the real controls
                                (with --headless: to its end, then exit)
           --strategy NAME      the bot's way of playing: diligent (default), passive, random or reporter
+          --self-check         with --autoplay: the bot takes the self-check before its game and when
+                               the title offers it again after
           --autoplay-record FILE  write what the bot did and saw as JSON when it stops
           --time-scale X       run game time X times as fast as the frames (0.1 to 20; default 1)
           --login NAME PASSWORD  log this user in with the publisher's web API during the boot
@@ -117,6 +121,7 @@ public sealed class ProgramOptions
                     break;
                 }
                 case "--autoplay-record": o.autoplayRecord = Next(); break;
+                case "--self-check": o.selfCheck = true; break;
                 case "--time-scale":
                 {
                     var v = Next();
@@ -152,6 +157,7 @@ public sealed class ProgramOptions
         }
         if (o.tour is not null && !o.autoplay) throw new ArgumentException("The option --tour needs --autoplay: the bot walks the screens it pictures.");
         if (o.tour is not null && o.headless) throw new ArgumentException("The option --tour needs a window; leave out --headless.");
+        if (o.selfCheck && !o.autoplay) throw new ArgumentException("The option --self-check needs --autoplay: the bot is the one who takes it.");
         if (o.loginForm is not null && o.login is not null) throw new ArgumentException("Give either --login or --login-form, not both.");
         return o;
     }

@@ -15,5 +15,6 @@ public static class GameScenes
         world.scenes.Register(TitleScene.NAME, TitleScene.Build);
         world.scenes.Register(WebDemoScene.NAME, WebDemoScene.Build);
         world.scenes.Register(EndGameScene.NAME, EndGameScene.Build);
+        world.scenes.Register(SelfCheckScene.NAME, SelfCheckScene.Build);
     }
 }

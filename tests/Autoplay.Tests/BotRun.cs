@@ -46,7 +46,7 @@ public sealed class BotRun
     }
 
     /// <summary>Starts a new game in the feed with the bot in charge; <paramref name="prepare"/> may change the fresh record first.</summary>
-    public static BotRun Start(AutoplayStrategy strategy, int seed, Action<PersistedState>? prepare = null)
+    public static BotRun Start(AutoplayStrategy strategy, int seed, Action<PersistedState>? prepare = null, AutoplayRoad? road = null)
     {
         var world = new World();
         GameRandom.Of(world).Seed(seed);
@@ -61,7 +61,7 @@ public sealed class BotRun
         world.Step(STEP);
         prepare?.Invoke(StateManager.S.state);
         world.scenes.Load(FeedScene.NAME, LoadSceneMode.Additive);
-        return new BotRun(world, new AutoplayBot(world, strategy, seed), folder);
+        return new BotRun(world, new AutoplayBot(world, strategy, seed, road), folder);
     }
 
     public void Step(int frames = 1)

@@ -92,3 +92,19 @@ public sealed class PassiveBotTests
         Assert.Equal(0, run.state.nArticlesViewed);
     }
 }
+
+public sealed class SelfCheckBotTests
+{
+    [Fact]
+    public void After_its_game_the_bot_takes_the_check_the_title_offers_and_it_is_kept()
+    {
+        var run = BotRun.Start(AutoplayStrategy.Passive, 21, road: new AutoplayRoad { takesSelfCheck = true }).PlayToEnd();
+        Assert.Equal("finished", run.bot.record.outcome);
+        var reached = run.bot.reached.ToList();
+        Assert.True(reached.IndexOf("certificate") < reached.IndexOf("selfcheck-offer"), string.Join(", ", reached));
+        Assert.True(reached.IndexOf("selfcheck-offer") < reached.IndexOf("selfcheck-result"), string.Join(", ", reached));
+        var kept = SelfCheckStore.Read(SaveManager.S.preferences!);
+        Assert.Equal((1, true, 8), (kept.nChecks, kept.isOfferMade, kept.latest!.answers.Count));
+        Assert.Equal(1, run.eventNames.Count(e => e == SelfCheckController.EVENT));
+    }
+}

@@ -59,6 +59,18 @@ public class ContentCheckerTests
         { "tutorials.json", "one slot only", "tutorials.json: -: slot", "no card is in tutorial box 1" },
         { "sidebar.json", "too few entries", "sidebar.json: -: -", "holds 7 entries" },
         { "endgame.json", "empty text", "endgame.json: Endgame: allHundred", "is empty" },
+        { "articles.json", "technique missing", "articles.json: [1] (id 102): technique", "every post that breaks a rule names its technique" },
+        { "articles.json", "unknown technique", "articles.json: [1] (id 102): technique", "not one of the techniques in selfcheck.json" },
+        { "articles.json", "technique on a clean post", "articles.json: [0] (id 101): technique", "the post breaks no rule" },
+        { "selfcheck.json", "forms out of step", "selfcheck.json: items: form", "only in the first: rule 1 with Fake experts; only in the second: rule 0 with Fake experts" },
+        { "selfcheck.json", "rule outside", "selfcheck.json: items[0] (id 101): rule", "0 to 3" },
+        { "selfcheck.json", "unknown item technique", "selfcheck.json: items[0] (id 101): technique", "not one of the file's techniques" },
+        { "selfcheck.json", "clean item with a technique", "selfcheck.json: items[9] (id 110): technique", "breaks no rule" },
+        { "selfcheck.json", "technique twice", "selfcheck.json: techniques[1]: name", "also the name of techniques[0]" },
+        { "selfcheck.json", "no way to spot", "selfcheck.json: techniques[0]: howToSpot", "is empty" },
+        { "selfcheck.json", "short form", "selfcheck.json: form B: items", "form B holds 7 items; a check draws 8" },
+        { "selfcheck.json", "picture outside its folder", "selfcheck.json: items[2] (id 103): imageFilename", "not a plain file name" },
+        { "selfcheck.json", "item id twice", "selfcheck.json: items[1] (id 101): id", "also the id of items[0]" },
     };
 
     [Theory]
@@ -104,6 +116,18 @@ public class ContentCheckerTests
             case "one slot only": foreach (var c in n.AsArray()) c!["slot"] = 0; break;
             case "too few entries": n.AsArray().RemoveAt(0); break;
             case "empty text": n["allHundred"] = ""; break;
+            case "technique missing": n[1]!.AsObject().Remove("technique"); break;
+            case "unknown technique": n[1]!["technique"] = "Mind reading"; break;
+            case "technique on a clean post": n[0]!["technique"] = "Clickbait"; break;
+            case "forms out of step": n["items"]![0]!["rule"] = 1; break;
+            case "rule outside": n["items"]![0]!["rule"] = 4; break;
+            case "unknown item technique": n["items"]![0]!["technique"] = "Mind reading"; break;
+            case "clean item with a technique": n["items"]![9]!["technique"] = "Clickbait"; break;
+            case "technique twice": n["techniques"]![1]!["name"] = n["techniques"]![0]!["name"]!.GetValue<string>(); break;
+            case "no way to spot": n["techniques"]![0]!["howToSpot"] = " "; break;
+            case "short form": for (int i = 0; i < 5; i++) n["items"]!.AsArray().RemoveAt(12); break;
+            case "picture outside its folder": n["items"]![2]!["imageFilename"] = "../../secret"; break;
+            case "item id twice": n["items"]![1]!["id"] = 101; break;
             default: throw new ArgumentException(change);
         }
         return null;

@@ -12,8 +12,8 @@ public sealed class RecordEncodingTests
     private static readonly Guid s_id = Guid.Parse("6f9619ff-8b86-d011-b42d-00c04fc964ff");
     private const long STAMP = 133_500_000_000_000_000;
 
-    /// <summary>A whole save by hand: version 1 as the first copies were written, or version 2 with the open recap and panel at the end.</summary>
-    private static string Save(int version)
+    /// <summary>A whole save by hand: version 1 as the first copies were written, version 2 with the open recap and panel at the end, or version 3 with the rule-breaking posts met and caught after them.</summary>
+    private static string Save(int version, int[]? met = null, int[]? caught = null)
     {
         var bytes = new Frames();
         // The record, its type entry naming the game's class, version 1 as NULL (else UINT16), then id, timestamp, score.
@@ -23,15 +23,25 @@ public sealed class RecordEncodingTests
         bytes.Raw(0x0D).Text(s_id.ToString("D")).Raw(0x06).Int64(STAMP).Raw(0x05).Int32(77);
         WriteRestOfRecord(bytes);
         if (version >= 2) bytes.Bool(false).I32(PersistedState.NO_STORY).I32(PersistedState.NO_PANEL);
+        // Version 3: the rule-breaking posts met, then those caught.
+        if (version >= 3)
+        {
+            bytes.Array((met ??= []).Length);
+            foreach (int id in met) bytes.I32(id);
+            bytes.Array((caught ??= []).Length);
+            foreach (int id in caught) bytes.I32(id);
+        }
         return "QTEZ\"" + Convert.ToBase64String(bytes.ToArray());
     }
 
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     public void The_literal_start_of_a_save_decodes_as_the_games_record(int version)
     {
-        string save = Save(version);
+        int[] met = version >= 3 ? [12, 40] : [], caught = version >= 3 ? [40] : [];
+        string save = Save(version, met, caught);
 
         SaveState? read = null;
         Assert.True(Serializer.Read(ref read, save, Serializer.Format.AutoDetect, out var errors), string.Join("; ", errors));
@@ -56,17 +66,19 @@ public sealed class RecordEncodingTests
         Assert.False(game.isRecapOpen);
         Assert.Equal(PersistedState.NO_STORY, game.recapStoryIndex);
         Assert.Equal(PersistedState.NO_PANEL, game.openGameOverPanel);
+        Assert.Equal(met, game.metViolationIds);
+        Assert.Equal(caught, game.caughtViolationIds);
 
         // And the encoder writes exactly the current version's bytes for that record.
-        Assert.Equal(Save(PersistedState.VERSION), Serializer.Write<SaveState>(game));
+        Assert.Equal(Save(PersistedState.VERSION, met, caught), Serializer.Write<SaveState>(game));
     }
 
     [Fact]
     public void Version_entries_are_UINT16_for_the_games_record_and_the_bare_base()
     {
         Assert.Equal(["OBJECT", "NULL", "UINT16 0"], FrameDump.Text(Serializer.Write(new SaveState())).Take(3));
-        Assert.Equal(["OBJECT", "NULL", "UINT16 2"], FrameDump.Text(Serializer.Write(new PersistedState())).Take(3));
-        Assert.Equal(["OBJECT", "STRING PersistedState", "UINT16 2"], FrameDump.Text(Serializer.Write<SaveState>(new PersistedState())).Take(3));
+        Assert.Equal(["OBJECT", "NULL", "UINT16 3"], FrameDump.Text(Serializer.Write(new PersistedState())).Take(3));
+        Assert.Equal(["OBJECT", "STRING PersistedState", "UINT16 3"], FrameDump.Text(Serializer.Write<SaveState>(new PersistedState())).Take(3));
     }
 
     [Fact]

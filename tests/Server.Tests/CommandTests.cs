@@ -99,6 +99,54 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
+    public async Task The_csv_report_has_one_safe_line_per_user_with_games_best_score_and_both_checks()
+    {
+        using (var store = new SqliteStore(Db))
+        {
+            long ana = store.AddUser("Ana", "pw1", verified: true, iterations: 1)!.Value;
+            // Names a spreadsheet would misread: a formula, a comma and quotes, a leading minus.
+            store.AddUser("=HYPERLINK(\"http://x.example\",\"hi\")", "pw2", verified: true, iterations: 1);
+            long ben = store.AddUser("Ben, \"the kid\"", "pw3", verified: true, iterations: 1)!.Value;
+            store.AddUser("-1+2", "pw4", verified: true, iterations: 1);
+            (long first, _) = await store.StartGameAsync(ana, "1.0");
+            await store.CompleteGameAsync(first, 1250);
+            (long second, _) = await store.StartGameAsync(ana, "1.0");
+            await store.CompleteGameAsync(second, 2400.5);
+            await store.StartGameAsync(ana, "1.0");
+            Dictionary<string, long> ids = await store.RegisterStatsAsync([("selfcheckFirst", "serializable"), ("selfcheckLatest", "serializable")]);
+            await store.SaveStatValuesAsync(ana, [(ids["selfcheckFirst"], "\"2026-05-04 A 4/8\""), (ids["selfcheckLatest"], "\"2026-05-04 A 4/8\"")]);
+            await store.SaveStatValuesAsync(ana, [(ids["selfcheckLatest"], "\"2026-05-11 B 7/8\"")]);
+            // A value from some other client: its cells stay empty and it is named.
+            await store.SaveStatValuesAsync(ben, [(ids["selfcheckFirst"], "\"=1+1\"")]);
+        }
+
+        (int code, string output, string errors) = await RunAsync("report", "--db", Db, "--csv");
+        Assert.Equal(0, code);
+        string[] lines = output.Split("\r\n");
+        Assert.Equal(
+        [
+            "name,games,completed games,best score,first check date,first check form,first check score,first check items,latest check date,latest check form,latest check score,latest check items",
+            "Ana,3,2,2400.5,2026-05-04,A,4,8,2026-05-11,B,7,8",
+            "\"'=HYPERLINK(\"\"http://x.example\"\",\"\"hi\"\")\",0,0,,,,,,,,,",
+            "\"Ben, \"\"the kid\"\"\",0,0,,,,,,,,,",
+            "\"'-1+2\",0,0,,,,,,,,,",
+            "",
+        ], lines);
+        Assert.Contains("selfcheckFirst' of user", errors);
+    }
+
+    [Theory]
+    [InlineData("plain", "plain")]
+    [InlineData("=SUM(A1)", "\"'=SUM(A1)\"")]
+    [InlineData("+44 20", "\"'+44 20\"")]
+    [InlineData("@cmd", "\"'@cmd\"")]
+    [InlineData("\tTab", "\"'\tTab\"")]
+    [InlineData("two\nlines", "\"two\nlines\"")]
+    [InlineData(" padded", "\" padded\"")]
+    [InlineData("", "")]
+    public void A_csv_text_cell_is_quoted_and_never_read_as_a_formula(string value, string cell) => Assert.Equal(cell, ClassCsv.Text(value));
+
+    [Fact]
     public async Task The_report_skips_a_stored_value_it_cannot_write_and_names_it()
     {
         Assert.Equal(0, (await RunAsync("add-user", "--db", Db, "Ana", "pw1")).Code);

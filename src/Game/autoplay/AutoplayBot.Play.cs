@@ -126,6 +126,7 @@ public sealed partial class AutoplayBot
         }
         if (state is { } finished) completedRecord = ContentJson.Write(finished);
         yield return EndRoad();
+        yield return AfterGameSelfCheck();
         Finish("finished");
     }
 

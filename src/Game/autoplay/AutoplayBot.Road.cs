@@ -66,6 +66,7 @@ public sealed partial class AutoplayBot
                 case AvatarScene.NAME: yield return OnAvatar(); break;
                 case TopicScene.NAME: yield return OnTopic(); break;
                 case RulesScene.NAME: yield return OnRules(); break;
+                case SelfCheckScene.NAME: yield return OnSelfCheck(); break;
                 default: yield return null; break;
             }
         }
@@ -150,6 +151,12 @@ public sealed partial class AutoplayBot
             // The figures behind the menu are still rising when it takes input.
             yield return Seconds(1.5f);
             Reach("title");
+            if (_road.takesSelfCheck && _nChecks == 0)
+            {
+                yield return Click(Control(ObjectNames.SELF_CHECK_BUTTON));
+                yield return UntilLeftOr(() => false);
+                yield break;
+            }
             yield return Click(Control(ObjectNames.NEW_GAME_BUTTON));
             yield return UntilLeftOr(() => Shown(ObjectNames.START_OVER_DIALOG));
             yield break;

@@ -14,4 +14,7 @@ public sealed class AutoplayRoad
 
     /// <summary>The avatar tile the bot presses; a seeded choice when unset.</summary>
     public int? avatarIndex;
+
+    /// <summary>The bot takes the self-check from the title before its game, and again when the title offers it after.</summary>
+    public bool takesSelfCheck;
 }

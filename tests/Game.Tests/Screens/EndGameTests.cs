@@ -348,7 +348,7 @@ public sealed class EndGameTests
     public void The_pages_stop_at_both_ends_whatever_turns_them()
     {
         var e = EndScreen.Open(Finished);
-        Assert.Equal(4, e.end.pageCount);
+        Assert.Equal(5, e.end.pageCount);
         Assert.Equal(0, e.end.current);
         Assert.False(e.upEnabled);
         Assert.True(e.downEnabled);
@@ -365,7 +365,9 @@ public sealed class EndGameTests
         e.Wait();
         e.h.Tap(Key.PageDown);
         e.Wait();
-        Assert.Equal(3, e.end.current);
+        e.h.Tap(Key.Down);
+        e.Wait();
+        Assert.Equal(4, e.end.current);
         Assert.True(e.upEnabled);
         Assert.False(e.downEnabled);
 
@@ -373,14 +375,14 @@ public sealed class EndGameTests
         e.h.Tap(Key.Down);
         e.h.Click(ObjectNames.ENDGAME_DOWN);
         e.Wait();
-        Assert.Equal(3, e.end.current);
+        Assert.Equal(4, e.end.current);
 
         e.h.Click(ObjectNames.ENDGAME_UP);
         e.Wait();
-        Assert.Equal(2, e.end.current);
+        Assert.Equal(3, e.end.current);
         Assert.True(e.downEnabled);
         // Only the page shown stays active.
-        Assert.Equal([false, false, true, false], e.end.transforms.Select(t => t.gameObject.activeSelf));
+        Assert.Equal([false, false, false, true, false], e.end.transforms.Select(t => t.gameObject.activeSelf));
     }
 
     [Fact]

@@ -41,6 +41,17 @@ public sealed class RoadTests
     }
 
     [Fact]
+    public void With_the_self_check_the_bot_takes_it_from_the_title_before_its_new_game()
+    {
+        var h = ScreenHarness.Open(LoginScene.NAME);
+        var bot = new AutoplayBot(h.world, AutoplayStrategy.Diligent, 6, new AutoplayRoad { takesSelfCheck = true, avatarIndex = 0, topicIndex = 0 });
+        PlayUntilFeed(h, bot);
+        Assert.Equal(["logos", "title", "selfcheck", "selfcheck-feedback", "selfcheck-result", "avatar"], bot.reached.Take(6));
+        var kept = SelfCheckStore.Read(SaveManager.S.preferences!);
+        Assert.Equal((1, "A", 8), (kept.nChecks, kept.first!.form, kept.first.answers.Count));
+    }
+
+    [Fact]
     public void Save_and_exit_and_a_new_game_from_the_title_start_over_on_the_avatar_screen_with_the_save_forgotten()
     {
         var h = ScreenHarness.Open(LoginScene.NAME);

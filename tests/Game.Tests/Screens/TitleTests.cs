@@ -74,11 +74,12 @@ public sealed class TitleTests
     }
 
     [Fact]
-    public void Without_a_save_continue_stays_hidden_and_credits_moves_up_under_new_game()
+    public void Without_a_save_continue_stays_hidden_and_the_buttons_below_it_move_up()
     {
         var rig = new Rig().OpenToMenu();
         Assert.False(rig.h.IsShown(ObjectNames.CONTINUE_BUTTON));
-        Assert.Equal(-TitleScene.CONTINUE_TOP, rig.h.Named(ObjectNames.CREDITS_BUTTON).transform.anchoredPosition.Y);
+        Assert.Equal(-TitleScene.CONTINUE_TOP, rig.h.Named(ObjectNames.SELF_CHECK_BUTTON).transform.anchoredPosition.Y);
+        Assert.Equal(-TitleScene.SELF_CHECK_TOP, rig.h.Named(ObjectNames.CREDITS_BUTTON).transform.anchoredPosition.Y);
     }
 
     [Fact]
@@ -130,6 +131,7 @@ public sealed class TitleTests
         var rig = new Rig(s => { s.day = 6; s.stage = Stage.Moderator; s.impactPoints = 2450; }).OpenToMenu();
         Assert.True(rig.h.IsShown(ObjectNames.CONTINUE_BUTTON));
         Assert.Equal("Day 7 · Moderator · 2,450", rig.title.continueDetail.text);
+        Assert.Equal(-TitleScene.SELF_CHECK_TOP, rig.h.Named(ObjectNames.SELF_CHECK_BUTTON).transform.anchoredPosition.Y);
         Assert.Equal(-TitleScene.CREDITS_TOP, rig.h.Named(ObjectNames.CREDITS_BUTTON).transform.anchoredPosition.Y);
         rig.h.Click(ObjectNames.CONTINUE_BUTTON);
         rig.h.Click(ObjectNames.CONTINUE_BUTTON);

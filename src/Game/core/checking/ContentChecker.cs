@@ -19,6 +19,7 @@ public static partial class ContentChecker
     public const string ENDGAME = "endgame.json";
     public const string OUTRO_BLURBS = "outroBlurbs.json";
     public const string PARAMETERS = Parameters.FILE;
+    public const string SELF_CHECK = SelfCheckContent.FILE;
 
     public const int RULE_COUNT = PersistedState.RULE_COUNT;
     public const int METRIC_COUNT = 3;
@@ -33,6 +34,9 @@ public static partial class ContentChecker
 
     [GeneratedRegex(@"%%[A-Z]+%%")]
     private static partial Regex PlaceholderPattern();
+
+    [GeneratedRegex(@"^[A-Za-z0-9 _.\-]{1,120}$")]
+    private static partial Regex PlainNamePattern();
 
     /// <summary>Checks the files of a content folder.</summary>
     public static ContentReport CheckFolder(string folder) => Check(name =>
@@ -54,9 +58,12 @@ public static partial class ContentChecker
         var tutorials = Read<Tutorial[]>(TUTORIALS, readFile, report, isArray: true);
         var endgame = Read<Endgame>(ENDGAME, readFile, report, isArray: false);
         var blurbs = Read<OutroBlurbs>(OUTRO_BLURBS, readFile, report, isArray: false);
+        var selfCheck = Read<SelfCheckContent>(SELF_CHECK, readFile, report, isArray: false);
 
         if (parameters is not null) CheckParameters(parameters, report);
         if (articles is not null) CheckArticles(articles, parameters, report);
+        if (selfCheck is not null) CheckSelfCheck(selfCheck, report);
+        if (articles is not null && selfCheck is not null) CheckTechniques(articles, selfCheck, report);
         if (stories is not null) CheckStoryEvents(stories, report);
         if (npcs is not null) CheckOtherUsers(npcs, articles, report);
         if (sidebar is not null && sidebar.Length < METRIC_SECTIONS + RULE_COUNT)
@@ -68,7 +75,7 @@ public static partial class ContentChecker
         if (parameters is not null && articles is not null && npcs is not null && npcs.Count >= 2)
             CheckFirstDraws(parameters, articles, () => Utilities.GetJsonArray<Article>(readFile(ARTICLES)!), npcs, report);
 
-        report.summary = Summary(parameters, articles, stories, npcs, sidebar, rules, tutorials, blurbs);
+        report.summary = Summary(parameters, articles, stories, npcs, sidebar, rules, tutorials, blurbs, selfCheck);
         return report;
     }
 
@@ -197,6 +204,80 @@ public static partial class ContentChecker
         }
     }
 
+    /// <summary>Every post that breaks a rule names a technique of the self-check file, and no clean post names one.</summary>
+    private static void CheckTechniques(Article[] articles, SelfCheckContent selfCheck, ContentReport r)
+    {
+        var known = selfCheck.techniques.Select(t => t.name).ToHashSet(StringComparer.Ordinal);
+        for (int k = 0; k < articles.Length; k++)
+        {
+            var a = articles[k];
+            string rec = $"[{k}] (id {a.id.ToString(CultureInfo.InvariantCulture)})";
+            if (a.violations.Length > 0 && string.IsNullOrWhiteSpace(a.technique))
+                r.Add(ARTICLES, rec, "technique", "is missing: every post that breaks a rule names its technique");
+            else if (a.violations.Length == 0 && !string.IsNullOrEmpty(a.technique))
+                r.Add(ARTICLES, rec, "technique", $"\"{a.technique}\" is named, but the post breaks no rule");
+            else if (a.violations.Length > 0 && !known.Contains(a.technique))
+                r.Add(ARTICLES, rec, "technique", $"\"{a.technique}\" is not one of the techniques in {SELF_CHECK}");
+        }
+    }
+
+    private static void CheckSelfCheck(SelfCheckContent c, ContentReport r)
+    {
+        const string F = SELF_CHECK;
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int k = 0; k < c.techniques.Length; k++)
+        {
+            var t = c.techniques[k];
+            string rec = $"techniques[{k}]";
+            if (string.IsNullOrWhiteSpace(t.name)) r.Add(F, rec, "name", "is empty");
+            else if (names.TryGetValue(t.name, out int first)) r.Add(F, rec, "name", $"\"{t.name}\" is also the name of techniques[{first}]");
+            else names[t.name] = k;
+            if (string.IsNullOrWhiteSpace(t.howToSpot)) r.Add(F, rec, "howToSpot", "is empty: every technique says how to spot it");
+        }
+
+        var ids = new Dictionary<int, int>();
+        for (int k = 0; k < c.items.Length; k++)
+        {
+            var item = c.items[k];
+            string rec = $"items[{k}] (id {item.id.ToString(CultureInfo.InvariantCulture)})";
+            if (ids.TryGetValue(item.id, out int first)) r.Add(F, rec, "id", $"is also the id of items[{first}]");
+            else ids[item.id] = k;
+            if (!SelfCheckContent.FORMS.Contains(item.form)) r.Add(F, rec, "form", $"\"{item.form}\" is none of the forms {string.Join(", ", SelfCheckContent.FORMS)}");
+            if (item.rule < SelfCheckItem.NO_RULE || item.rule >= SelfCheckContent.RULES_ASKED)
+                r.Add(F, rec, "rule", $"{item.rule} is neither {SelfCheckItem.NO_RULE} (no rule) nor a rule the check asks about (0 to {SelfCheckContent.RULES_ASKED - 1})");
+            if (item.breaksNoRule && !string.IsNullOrEmpty(item.technique)) r.Add(F, rec, "technique", $"\"{item.technique}\" is named, but the item breaks no rule");
+            if (!item.breaksNoRule && !names.ContainsKey(item.technique)) r.Add(F, rec, "technique", $"\"{item.technique}\" is not one of the file's techniques");
+            if (item.imageFilename.Length > 0 && (!PlainNamePattern().IsMatch(item.imageFilename) || item.imageFilename.Contains("..", StringComparison.Ordinal)))
+                r.Add(F, rec, "imageFilename", $"\"{item.imageFilename}\" is not a plain file name of ArticleImages/ (letters, digits, space, '_', '-', '.')");
+            foreach (var (field, text) in new[] { ("headline", item.headline), ("teaser", item.teaser), ("source", item.source), ("why", item.why) })
+            {
+                if (string.IsNullOrWhiteSpace(text)) r.Add(F, rec, field, "is empty");
+                Placeholders(F, rec, field, text, r);
+            }
+        }
+
+        // The forms are parallel: the same number of items with the same rules and techniques, so a check before
+        // play and one after measure the same thing.
+        var forms = SelfCheckContent.FORMS.Select(f => c.Form(f)).ToList();
+        for (int i = 0; i < forms.Count; i++)
+            if (forms[i].Count < SelfCheckDraw.ITEMS_PER_CHECK)
+                r.Add(F, $"form {SelfCheckContent.FORMS[i]}", "items", $"form {SelfCheckContent.FORMS[i]} holds {forms[i].Count} items; a check draws {SelfCheckDraw.ITEMS_PER_CHECK}");
+        static string Mix(List<SelfCheckItem> items) => string.Join("; ", items.Select(i => $"{i.rule}:{i.technique}").Order(StringComparer.Ordinal));
+        for (int i = 1; i < forms.Count; i++)
+            if (Mix(forms[i]) != Mix(forms[0]))
+                r.Add(F, "items", "form", $"form {SelfCheckContent.FORMS[i]} does not have the same mix of rules and techniques as form {SelfCheckContent.FORMS[0]}: "
+                    + MixDifference(forms[0], forms[i]));
+    }
+
+    private static string MixDifference(List<SelfCheckItem> a, List<SelfCheckItem> b)
+    {
+        static List<string> Keys(List<SelfCheckItem> items) => items.Select(i => i.breaksNoRule ? "no rule" : $"rule {i.rule} with {i.technique}").ToList();
+        var onlyA = Keys(a);
+        var onlyB = Keys(b);
+        foreach (var k in Keys(a)) if (onlyB.Remove(k)) onlyA.Remove(k);
+        return $"only in the first: {(onlyA.Count == 0 ? "nothing" : string.Join(", ", onlyA))}; only in the second: {(onlyB.Count == 0 ? "nothing" : string.Join(", ", onlyB))}";
+    }
+
     private static void CheckStoryEvents(StoryEvents stories, ContentReport r)
     {
         int slots = ManagersScene.DesignerDefaults().isStoryConsumed.Length;
@@ -318,7 +399,7 @@ public static partial class ContentChecker
     // ----- summary -----
 
     private static string Summary(Parameters? p, Article[]? articles, StoryEvents? stories, OtherUsers? npcs, SidebarText[]? sidebar,
-        Rules? rules, Tutorial[]? tutorials, OutroBlurbs? blurbs)
+        Rules? rules, Tutorial[]? tutorials, OutroBlurbs? blurbs, SelfCheckContent? selfCheck)
     {
         var parts = new List<string>();
         if (articles is not null)
@@ -335,6 +416,7 @@ public static partial class ContentChecker
         if (rules is not null) parts.Add($"{rules.intro.Length} rule pages");
         if (tutorials is not null) parts.Add($"{tutorials.Length} tutorial cards");
         if (blurbs is not null) parts.Add($"{blurbs.integrity.Length + blurbs.traffic.Length + blurbs.focus.Length} outro blurbs");
+        if (selfCheck is not null) parts.Add($"{selfCheck.items.Length} self-check items in {SelfCheckContent.FORMS.Length} forms");
         if (p is not null) parts.Add($"{p.dayTicks.Length} days");
         return "Content checked: " + string.Join(", ", parts) + ".";
     }

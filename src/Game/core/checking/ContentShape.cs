@@ -14,7 +14,8 @@ public static class ContentShape
     // Keys a content file may leave out: the constructor's value is what the game wants then.
     private static readonly Dictionary<Type, string[]> s_optional = new()
     {
-        [typeof(Article)] = ["imageFilename", "positionY", "pivotY", "author", "source"],
+        [typeof(Article)] = ["imageFilename", "positionY", "pivotY", "author", "source", "technique"],
+        [typeof(SelfCheckItem)] = ["imageFilename", "technique"],
         [typeof(InvestigateOption)] = ["isInvestigated"],
         [typeof(Tutorial)] = ["pivotY", "positionY"],
     };

@@ -22,6 +22,8 @@ public sealed partial class Article
     public string copy = "";
     public string popularity = "";
     public int[] violations = [];
+    /// <summary>The manipulation technique of a post that breaks a rule; empty for one that breaks none.</summary>
+    public string technique = "";
     public bool[] topics = [];
     public float traffic;
     public float integrity;

@@ -45,6 +45,9 @@ public static class ManagersScene
     /// <summary>The statistics the game reports after every save.</summary>
     public static readonly string[] STATS = ["master", "integrity", "focus", "traffic"];
 
+    /// <summary>The self-check's results as texts, such as "2026-05-04 A 6/8".</summary>
+    public static readonly string[] TEXT_STATS = [SelfCheckController.STAT_FIRST, SelfCheckController.STAT_LATEST];
+
     public static void Build(Scene scene, GameLaunchOptions? launch)
     {
         // One store for the connector's login record and the save manager's local copies: two stores on the
@@ -69,7 +72,7 @@ public static class ManagersScene
         {
             preferences = preferences,
             streamingAssetsPath = launch?.webConfigFolder,
-            _statDefinitions = STATS.Select(s => new StatDef(s, StatDef.Type.Count)).ToList(),
+            _statDefinitions = [.. STATS.Select(s => new StatDef(s, StatDef.Type.Count)), .. TEXT_STATS.Select(s => new StatDef(s, StatDef.Type.Serializable))],
         });
         var pimbrel = web.AddComponent<PimbrelConnector>();
         var webManager = (WebManager)web.AddComponent(new WebManager

@@ -94,6 +94,7 @@ public sealed class GameModel
     {
         for (int i = 0; i < PersistedState.RULE_COUNT; i++)
             if (article.isViolation(i)) state.nRuleViolations[i]++;
+        if (article.violations.Length > 0 && !state.metViolationIds.Contains(article.id)) state.metViolationIds.Add(article.id);
     }
 
     /// <summary>

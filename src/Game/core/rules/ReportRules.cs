@@ -17,11 +17,18 @@ public static class ReportRules
     public static int Judge(GameModel game, Article post, int[] scores)
     {
         int total = 0;
+        bool isCaught = false;
         for (int i = 0; i < scores.Length; i++)
         {
             total += scores[i];
-            if (post.isViolation(i) && post.isReported(i)) game.state.nRuleReports[i]++;
+            if (post.isViolation(i) && post.isReported(i))
+            {
+                game.state.nRuleReports[i]++;
+                isCaught = true;
+            }
         }
+        // Off topic alone is no technique; the techniques page counts the posts whose own content breaks a rule.
+        if (isCaught && post.violations.Length > 0 && !game.state.caughtViolationIds.Contains(post.id)) game.state.caughtViolationIds.Add(post.id);
         return total;
     }
 

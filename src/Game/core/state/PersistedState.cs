@@ -5,7 +5,7 @@ using VornData;
 public sealed class PersistedState : SaveState
 {
     /// <summary>2 added the open recap and game-over panel at the end of the record; copies of version 1 still read.</summary>
-    public new const int VERSION = 2;
+    public new const int VERSION = 3;
     public const int NO_STORY = -1;
     public const int NO_PANEL = -1;
     public const int RULE_COUNT = 5;
@@ -65,6 +65,9 @@ public sealed class PersistedState : SaveState
     public bool isIntegrity100OthersGoodShown;
     public List<int> featuredArticleIds = new();
     public List<int> investigatedArticleIds = new();
+    /// <summary>The rule-breaking posts that reached the feed, and those of them the player reported for a rule they break.</summary>
+    public List<int> metViolationIds = new();
+    public List<int> caughtViolationIds = new();
     /// <summary>The night has run and its recap waits to be closed; the night is never run again.</summary>
     public bool isRecapOpen;
     /// <summary>The story event the open recap tells (its index in the story events file), or <see cref="NO_STORY"/>; its score is paid when the recap closes.</summary>
@@ -139,6 +142,11 @@ public sealed class PersistedState : SaveState
             s.Serialize("recapStoryIndex", ref recapStoryIndex);
             s.Serialize("openGameOverPanel", ref openGameOverPanel);
         }
+        if (s.ObjectVersion >= 3)
+        {
+            s.Array("metViolationIds", ref metViolationIds);
+            s.Array("caughtViolationIds", ref caughtViolationIds);
+        }
         if (s.IsReading) FillMissing();
     }
 
@@ -161,6 +169,8 @@ public sealed class PersistedState : SaveState
         feedArticleStates ??= new();
         featuredArticleIds ??= new();
         investigatedArticleIds ??= new();
+        metViolationIds ??= new();
+        caughtViolationIds ??= new();
     }
 
     private static T[] AtLeast<T>(T[]? array, int length)

@@ -51,6 +51,13 @@ public sealed class EndGameController : Component
     public StoryEventWidget[] focusStoryEventWidgets = [];
     /// <summary>Shown in a metric's column when it reached no story event.</summary>
     public GameObject?[] noStoryLabels = [];
+    /// <summary>The posts file and the self-check file, for the techniques page.</summary>
+    public TextAsset? articlesJson, selfCheckJson;
+    public TechniqueRow[] techniqueRows = [];
+    public Label? techniquesCaption;
+    public GameObject? noTechniquesLabel;
+    /// <summary>The techniques page's counts, in the order shown.</summary>
+    public List<TechniqueTally> techniques { get; private set; } = new();
     public Label? metricScoreLabel, metricTopicLabel, metricIntegrityLabel, metricTrafficLabel, metricFocusLabel, metricUsernameLabel;
     /// <summary>The player's stage on the site, under the avatar.</summary>
     public Label? metricStageLabel;
@@ -93,6 +100,7 @@ public sealed class EndGameController : Component
 
         GameSounds.PlayMusic(OUTRO_TRACK);
         var s = state;
+        MarkSelfCheckOffer();
 
         if (metricScoreLabel is not null) metricScoreLabel.text = ScoreText(s.impactPoints);
         if (metricTopicLabel is not null) metricTopicLabel.text = topicName;
@@ -127,6 +135,7 @@ public sealed class EndGameController : Component
         foreach (var set in summaryWidgets) ShrinkToFit(set.usernameLabel);
 
         LoadAllStories();
+        FillTechniques(s);
 
         var blurbs = ContentJson.Read<OutroBlurbs>(outroBlurbsJson.text);
         verdicts = [ChooseBlurb(blurbs.integrity, s.currentIntegrity), ChooseBlurb(blurbs.traffic, s.currentTraffic), ChooseBlurb(blurbs.focus, s.currentFocus)];
@@ -142,6 +151,62 @@ public sealed class EndGameController : Component
         finishButton?.onClick.AddListener(EndGame);
         certificateButton?.onClick.AddListener(OpenCertificate);
         isReady = true;
+    }
+
+    public const string TECHNIQUES_CAPTION = "Caught: posts you reported for a rule they break. Let through: the others that reached your feed.";
+
+    /// <summary>The techniques page: what each technique of the game's rule-breaking posts came to.</summary>
+    private void FillTechniques(PersistedState s)
+    {
+        techniques = TallyTechniques(s);
+        var shown = techniques.Count <= techniqueRows.Length
+            ? techniques
+            : techniques.Select((t, i) => (t, i)).OrderByDescending(p => p.t.nCaught + p.t.nLetThrough).ThenBy(p => p.i)
+                .Take(techniqueRows.Length).OrderBy(p => p.i).Select(p => p.t).ToList();
+        for (int i = 0; i < techniqueRows.Length; i++)
+        {
+            var row = techniqueRows[i];
+            var tally = shown.ElementAtOrDefault(i);
+            row.root.SetActive(tally is not null);
+            if (tally is null) continue;
+            row.name.text = tally.technique;
+            row.howToSpot.text = tally.howToSpot;
+            row.counts.text = string.Format(CultureInfo.InvariantCulture, "Caught {0} · Let through {1}", tally.nCaught, tally.nLetThrough);
+        }
+        noTechniquesLabel?.SetActive(techniques.Count == 0);
+        if (techniquesCaption is not null)
+            techniquesCaption.text = techniques.Count > shown.Count
+                ? TECHNIQUES_CAPTION + string.Format(CultureInfo.InvariantCulture, " The {0} you met most are shown.", shown.Count)
+                : TECHNIQUES_CAPTION;
+    }
+
+    /// <summary>The counts per technique; a content file that cannot be read leaves the page empty with a warning.</summary>
+    public List<TechniqueTally> TallyTechniques(PersistedState s)
+    {
+        if (articlesJson is null || selfCheckJson is null) return new();
+        try
+        {
+            var posts = Utilities.GetJsonArray<Article>(articlesJson.text);
+            var techniqueOf = new Dictionary<int, string>();
+            foreach (var post in posts) techniqueOf.TryAdd(post.id, post.technique);
+            var known = ContentJson.Read<SelfCheckContent>(selfCheckJson.text).techniques;
+            return TechniqueTally.Count(s.metViolationIds, s.caughtViolationIds, techniqueOf, known);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or FileNotFoundException)
+        {
+            Engine.Platform.Log.Warning("The techniques page stays empty: " + e.Message);
+            return new();
+        }
+    }
+
+    /// <summary>A finished game makes the title offer the self-check, once.</summary>
+    private static void MarkSelfCheckOffer()
+    {
+        if (SaveManager.S?.preferences is not { } store) return;
+        var record = SelfCheckStore.Read(store);
+        if (record.isOfferMade || record.isOfferDue) return;
+        record.isOfferDue = true;
+        SelfCheckStore.Write(store, record);
     }
 
     protected override void OnDestroy()

@@ -48,6 +48,8 @@ public static class EndGameScene
         end.parameters = parameters;
         end.storyEventsJson = storyEventsJson ?? new TextAsset(resources, "storyEvents.json");
         end.outroBlurbsJson = outroBlurbsJson ?? new TextAsset(resources, "outroBlurbs.json");
+        end.articlesJson = new TextAsset(resources, "articles.json");
+        end.selfCheckJson = new TextAsset(resources, SelfCheckContent.FILE);
 
         var nameTab = BuildNameTab(t, parameters);
         var rings = new List<Image>();
@@ -124,7 +126,7 @@ public static class EndGameScene
 
     // ----- the pages -----
 
-    /// <summary>The four pages and the avatar; gives the summary page's set and the verdict page's figures.</summary>
+    /// <summary>The five pages and the avatar; gives the summary page's set and the verdict page's figures.</summary>
     private static (SummaryWidgets summary, SummaryWidgets verdictFigures) BuildPages(RectTransform parent, EndGameController end, List<Image> rings,
         string[] ruleNames)
     {
@@ -137,11 +139,12 @@ public static class EndGameScene
         var v = viewport.transform;
 
         BuildAvatarPanel(v, end);
-        var pages = new[] { Page(v, 0), Page(v, 1), Page(v, 2), Page(v, 3) };
+        var pages = new[] { Page(v, 0), Page(v, 1), Page(v, 2), Page(v, 3), Page(v, 4) };
         FiguresPage(pages[0], end, rings);
         var verdictFigures = VerdictsPage(pages[1], end);
         StoriesPage(pages[2], end);
         var summary = SummaryPage(pages[3], ruleNames);
+        TechniquesPage(pages[4], end);
         end.transforms = [.. pages];
         return (summary, verdictFigures);
     }
@@ -282,6 +285,39 @@ public static class EndGameScene
         end.trafficStoryEventWidgets = columns[1];
         end.focusStoryEventWidgets = columns[2];
         end.noStoryLabels = none;
+    }
+
+    public const int TECHNIQUE_ROWS = 12;
+
+    /// <summary>The techniques of the rule-breaking posts the player met, in two columns of six.</summary>
+    private static void TechniquesPage(RectTransform page, EndGameController end)
+    {
+        Heading(page, 0, "TECHNIQUES", "Techniques you met");
+        end.techniquesCaption = Ui.Text(page, "Caption", "", 0, 62, PAGE_WIDTH, 18, 13, color: Palette.secondaryInk);
+        end.noTechniquesLabel = Ui.Text(page, "None", "No post that broke a rule reached your feed this time.", 0, 100, PAGE_WIDTH, 22, 15,
+            color: Palette.secondaryInk).gameObject;
+        end.noTechniquesLabel.SetActive(false);
+        const float top = 92f, rowHeight = 62f, columnWidth = (PAGE_WIDTH - 32f) / 2f;
+        var rows = new TechniqueRow[TECHNIQUE_ROWS];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            int column = i / (TECHNIQUE_ROWS / 2), line = i % (TECHNIQUE_ROWS / 2);
+            var row = new GameObject("Technique " + i, page);
+            row.transform.PlaceTopLeft(column * (columnWidth + 32f), top + line * rowHeight, columnWidth, rowHeight);
+            var r = row.transform;
+            var divider = Ui.Box(r, "Divider", 0, rowHeight - 1, columnWidth, 1, Palette.divider);
+            divider.raycastTarget = false;
+            var name = Ui.Text(r, "Name", "", 0, 4, columnWidth - 190, 20, 15, FontWeight.Bold, vertical: VerticalTextAlignment.Middle);
+            name.wordWrap = false;
+            name.overflow = Engine.Text.TextOverflow.Ellipsis;
+            var counts = Ui.Text(r, "Counts", "", columnWidth - 190, 4, 190, 20, 13, FontWeight.SemiBold, Palette.slate,
+                HorizontalTextAlignment.Right, VerticalTextAlignment.Middle);
+            var spot = Ui.Text(r, "How To Spot", "", 0, 26, columnWidth, 34, 12, color: Palette.secondaryInk);
+            spot.lineSpacing = 1.25f;
+            row.SetActive(false);
+            rows[i] = new TechniqueRow { root = row, name = name, howToSpot = spot, counts = counts };
+        }
+        end.techniqueRows = rows;
     }
 
     private static SummaryWidgets SummaryPage(RectTransform page, string[] ruleNames)

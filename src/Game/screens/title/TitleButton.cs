@@ -106,6 +106,13 @@ public sealed class TitleButton : Component, IPointerEnterHandler, IPointerExitH
             .OnComplete(controller.Credits);
     }
 
+    public void onPointerClickSelfCheck()
+    {
+        if (!TakeClick()) return;
+        GameSounds.Click();
+        Bounce().Insert(0.15f, tween.EndScene()).OnComplete(controller.OpenSelfCheck);
+    }
+
     /// <summary>Puts the colours back at rest, for a menu that opens again.</summary>
     public void ResetLook()
     {

@@ -34,6 +34,14 @@ public sealed class TitleController : Component
     /// <summary>Where the Credits button sits with and without the Continue button above it.</summary>
     public float creditsTopWithContinue, creditsTopAlone;
 
+    /// <summary>"Check yourself", one step above Credits wherever Credits sits.</summary>
+    public RectTransform? selfCheckButton;
+    public GameObject? selfCheckOffer;
+    public Label? selfCheckOfferText;
+    public float menuStep = TitleScene.MENU_STEP;
+    public const string OFFER_AGAIN = "You have finished a game. Take the self-check again, on a new set of posts, and see how your answers have changed.";
+    public const string OFFER_FIRST = "You have finished a game. Take the self-check: eight posts, and for each the rule it breaks, or none.";
+
     private bool _isLeaving;
 
     protected override void Start()
@@ -63,6 +71,7 @@ public sealed class TitleController : Component
             Log.Routine("completion pending: no continue");
             saves.Clear();
         }
+        if (saves.preferences is { } store) _selfCheck = SelfCheckStore.Read(store);
         if (saves.CachedSave is { } save)
         {
             continueButton.SetActive(true);
@@ -83,6 +92,47 @@ public sealed class TitleController : Component
     {
         float top = continueButton.activeSelf ? creditsTopWithContinue : creditsTopAlone;
         creditsButton.anchoredPosition = new Vector2(creditsButton.anchoredPosition.X, -top);
+        if (selfCheckButton is not null) selfCheckButton.anchoredPosition = new Vector2(selfCheckButton.anchoredPosition.X, -(top - menuStep));
+    }
+
+    // ----- the self-check -----
+
+    private SelfCheckRecord? _selfCheck;
+
+    public void OpenSelfCheck()
+    {
+        if (_isLeaving) return;
+        _isLeaving = true;
+        world.scenes.Load(SelfCheckScene.NAME);
+    }
+
+    /// <summary>After a first finished game the title offers the check, once; the offer counts as made when it shows.</summary>
+    private bool TryOfferSelfCheck()
+    {
+        if (selfCheckOffer is null || _selfCheck is not { isOfferDue: true, isOfferMade: false } record) return false;
+        record.isOfferMade = true;
+        record.isOfferDue = false;
+        if (SaveManager.S.preferences is { } store) SelfCheckStore.Write(store, record);
+        if (selfCheckOfferText is not null) selfCheckOfferText.text = record.nChecks > 0 ? OFFER_AGAIN : OFFER_FIRST;
+        tween.buttonInteractable = false;
+        selfCheckOffer.SetActive(true);
+        return true;
+    }
+
+    public void AcceptSelfCheckOffer()
+    {
+        if (selfCheckOffer is not { activeSelf: true } || _isLeaving) return;
+        GameSounds.Click();
+        selfCheckOffer.SetActive(false);
+        tween.EndScene().OnComplete(OpenSelfCheck);
+    }
+
+    public void DeclineSelfCheckOffer()
+    {
+        if (selfCheckOffer is not { activeSelf: true }) return;
+        GameSounds.Click();
+        selfCheckOffer.SetActive(false);
+        tween.buttonInteractable = true;
     }
 
     /// <summary>One of the two hurdles (the logos, the load) has cleared; the second opens the menu.</summary>
@@ -92,6 +142,14 @@ public sealed class TitleController : Component
         if (nHurdles != 2) return;
         tween.InitialEnterAnim();
         SoundManager.S?.PlayIntroMusic();
+        StartCoroutine(CoOfferSelfCheck());
+    }
+
+    /// <summary>The offer waits for the menu's entrance, so it opens over a finished menu.</summary>
+    private IEnumerator CoOfferSelfCheck()
+    {
+        while (!tween.buttonInteractable && !_isLeaving) yield return null;
+        if (!_isLeaving) TryOfferSelfCheck();
     }
 
     public void OnClickNewGame() => newGameButton.GetComponent<TitleButton>()!.onPointerClickStart();
@@ -175,6 +233,7 @@ public sealed class TitleController : Component
         if (!world.input.GetKeyDown(Key.Escape)) return;
         // Escape closes whatever sits on top: the settings, the start-over question, the credits.
         if (tween.settingsMenu.activeSelf) tween.onPointerClickExitSettings();
+        else if (selfCheckOffer is { activeSelf: true }) DeclineSelfCheckOffer();
         else if (startOverDialog.activeSelf) OnNoNew();
         else if (creditsCanvas.activeSelf) BackToTitle();
     }

@@ -11,7 +11,8 @@ public static class TitleScene
 {
     public const string NAME = "title";
     public const float MENU_LEFT = 120f, MENU_WIDTH = 360f, BUTTON_HEIGHT = 64f;
-    public const float NEW_GAME_TOP = 300f, CONTINUE_TOP = 382f, CREDITS_TOP = 464f;
+    public const float NEW_GAME_TOP = 300f, CONTINUE_TOP = 382f, SELF_CHECK_TOP = 464f, CREDITS_TOP = 546f;
+    public const float MENU_STEP = CONTINUE_TOP - NEW_GAME_TOP;
     public const string HINTS = "Tab: move · Return or Space: choose · Esc: back";
 
     public static readonly string[] CREDITS =
@@ -72,6 +73,7 @@ public static class TitleScene
         menu.transform.Stretch();
         var newGame = MenuButton(menu.transform, ObjectNames.NEW_GAME_BUTTON, "New game", NEW_GAME_TOP, primary: true, out _);
         var cont = MenuButton(menu.transform, ObjectNames.CONTINUE_BUTTON, "Continue", CONTINUE_TOP, primary: false, out var detail);
+        var selfCheck = MenuButton(menu.transform, ObjectNames.SELF_CHECK_BUTTON, "Check yourself", SELF_CHECK_TOP, primary: false, out _);
         var credits = MenuButton(menu.transform, ObjectNames.CREDITS_BUTTON, "Credits", CREDITS_TOP, primary: false, out _);
         Ui.Text(menu.transform, "Keyboard Hints", HINTS, MENU_LEFT, 660, 600, 20, 12, color: Palette.secondaryInk);
 
@@ -144,6 +146,8 @@ public static class TitleScene
         Ui.Text(loading.transform, "Loading Text", "Loading your game…", 0, 0, 400, 30, 15, FontWeight.SemiBold, Palette.secondaryInk);
         loading.SetActive(false);
 
+        var offer = BuildSelfCheckOffer(r, controller);
+
         var logos = BuildLogos(r, world, controller);
 
         // ----- wiring -----
@@ -154,6 +158,7 @@ public static class TitleScene
             startButton = newGame.rectTransform,
             continueButton = cont.rectTransform,
             creditsButton = credits.rectTransform,
+            selfCheckButton = selfCheck.rectTransform,
             soundButton = settingsButton.rectTransform,
             c1 = Palette.slate,
             c2 = Palette.indigo,
@@ -166,7 +171,7 @@ public static class TitleScene
         settingsClick.onClick.AddListener(tween.onPointerClickSound);
         settings.closeButton.onClick.AddListener(tween.onPointerClickExitSettings);
 
-        foreach (var b in new[] { newGame, cont, credits })
+        foreach (var b in new[] { newGame, cont, selfCheck, credits })
         {
             var tb = b.gameObject.GetComponent<TitleButton>()!;
             tb.controller = controller;
@@ -175,13 +180,16 @@ public static class TitleScene
         newGame.onClick.AddListener(newGame.gameObject.GetComponent<TitleButton>()!.onPointerClickStart);
         cont.onClick.AddListener(cont.gameObject.GetComponent<TitleButton>()!.onPointerClickContinue);
         credits.onClick.AddListener(credits.gameObject.GetComponent<TitleButton>()!.onPointerClickCredits);
+        selfCheck.onClick.AddListener(selfCheck.gameObject.GetComponent<TitleButton>()!.onPointerClickSelfCheck);
 
         controller.tween = tween;
         controller.continueButton = cont.gameObject;
         controller.continueDetail = detail;
         controller.creditsButton = credits.rectTransform;
+        controller.selfCheckButton = selfCheck.rectTransform;
+        controller.selfCheckOffer = offer;
         controller.creditsTopWithContinue = CREDITS_TOP;
-        controller.creditsTopAlone = CONTINUE_TOP;
+        controller.creditsTopAlone = SELF_CHECK_TOP;
         controller.creditsCanvas = creditsCanvas;
         controller.mainMenuCanvas = menu;
         controller.loadingOverlay = loading;
@@ -220,6 +228,30 @@ public static class TitleScene
         tb.buttonBG = body;
         tb.buttonText = label;
         return button;
+    }
+
+    /// <summary>The offer of the self-check made once after a first finished game: a question in a card, as the start-over one.</summary>
+    private static GameObject BuildSelfCheckOffer(RectTransform parent, TitleController controller)
+    {
+        var dialog = new GameObject(ObjectNames.SELF_CHECK_OFFER, parent);
+        dialog.transform.Stretch();
+        dialog.AddComponent<Image>().color = new Color(0.12f, 0.18f, 0.23f, 0.35f);
+        var holder = new GameObject("Self Check Offer Holder", dialog.transform);
+        holder.transform.Stretch();
+        holder.transform.pivot = new Vector2(0.5f, 0.5f);
+        var body = new GameObject("Self Check Offer Body", holder.transform);
+        var box = SettingsPanelBuilder.Centred(body, 560, 270, "Self Check Offer Card");
+        Ui.Text(box, "Heading", "What did you learn?", 36, 30, 490, 36, 24, FontWeight.Bold);
+        controller.selfCheckOfferText = Ui.Text(box, "Text", "", 36, 78, 490, 80, 16, color: Palette.secondaryInk);
+        controller.selfCheckOfferText.lineSpacing = 1.3f;
+        var no = EndGameScene.TextButton(box, ObjectNames.SELF_CHECK_OFFER_NO, "Not now", 36, 186, 220, Palette.slate, Color.white);
+        var yes = EndGameScene.TextButton(box, ObjectNames.SELF_CHECK_OFFER_YES, "Check yourself", 304, 186, 220, Palette.indigo, Color.white);
+        no.onClick.AddListener(controller.DeclineSelfCheckOffer);
+        yes.onClick.AddListener(controller.AcceptSelfCheckOffer);
+        dialog.SetActive(false);
+        dialog.AddComponent(new TitlescreenDialogTween { container = holder.transform });
+        dialog.AddComponent<FocusScope>();
+        return dialog;
     }
 
     /// <summary>The player figures that rise behind the menu, resting with their feet near the bottom edge.</summary>

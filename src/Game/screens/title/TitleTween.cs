@@ -20,6 +20,8 @@ public sealed class TitleTween : Component, IPointerEnterHandler, IPointerExitHa
     public RectTransform startButton = null!;
     public RectTransform continueButton = null!;
     public RectTransform creditsButton = null!;
+    /// <summary>"Check yourself", between Continue and Credits.</summary>
+    public RectTransform? selfCheckButton;
     public RectTransform soundButton = null!;
     public Color c1;
     public Color c2;
@@ -63,6 +65,7 @@ public sealed class TitleTween : Component, IPointerEnterHandler, IPointerExitHa
         var seq = Animate.Sequence()
             .Append(Body(startButton).DOAnchorPosY(0f, 0.3f).SetEase(Ease.OutBack).SetDelay(initialDuration));
         if (continueButton.gameObject.activeSelf) seq.Append(Body(continueButton).DOAnchorPosY(0f, 0.3f).SetEase(Ease.OutBack));
+        if (selfCheckButton is not null) seq.Append(Body(selfCheckButton).DOAnchorPosY(0f, 0.3f).SetEase(Ease.OutBack));
         seq.Append(Body(creditsButton).DOAnchorPosY(0f, 0.3f).SetEase(Ease.OutBack));
         seq.OnComplete(() => buttonInteractable = true);
     }
@@ -116,6 +119,7 @@ public sealed class TitleTween : Component, IPointerEnterHandler, IPointerExitHa
             .Insert(0f, soundButton.DOScale(0f, endDuration).SetEase(Ease.InBack))
             .Insert(0f, Body(startButton).DOAnchorPosY(BODY_AWAY_Y, endDuration).SetEase(Ease.InBack));
         if (continueButton.gameObject.activeSelf) seq.Insert(0f, Body(continueButton).DOAnchorPosY(BODY_AWAY_Y, endDuration).SetEase(Ease.InBack));
+        if (selfCheckButton is not null) seq.Insert(0f, Body(selfCheckButton).DOAnchorPosY(BODY_AWAY_Y, endDuration).SetEase(Ease.InBack));
         seq.Insert(0f, Body(creditsButton).DOAnchorPosY(BODY_AWAY_Y, endDuration).SetEase(Ease.InBack))
             .Insert(0f, title.DOAnchorPosY(titleY, endDuration));
         return seq;
