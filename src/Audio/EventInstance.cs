@@ -79,7 +79,7 @@ public sealed class EventInstance
         m_CurrentState = State.Loading;
         m_Flags = inFlags;
         m_Event = inEvent;
-        inEvent.Request();
+        inEvent.RequestSamples();
         m_EventRequested = true;
         m_Counter = (byte)(m_Counter >= AudioPooling.COUNTER_MAX ? 1 : m_Counter + 1);
         m_IsAttachedToObject = inObject is not null;

@@ -67,12 +67,32 @@ public sealed class EventObject : IBankResolvable
         return waits.Count == 0 ? Routine.Wait(0f) : Routine.All(waits);
     }
 
+    /// <summary>References every sample of every track, as <see cref="Request"/> does, without a routine to wait on.</summary>
+    internal void RequestSamples()
+    {
+        // Index loops: posting is hot, and the read-only lists' enumerators would each be an allocation.
+        foreach (var variant in m_Variants)
+        {
+            var tracks = variant.Tracks;
+            for (int t = 0; t < tracks.Count; t++)
+            {
+                var samples = tracks[t].Samples;
+                for (int s = 0; s < samples.Count; s++) samples[s].Reference();
+            }
+        }
+    }
+
     public void Release()
     {
         foreach (var variant in m_Variants)
-            foreach (var track in variant.Tracks)
-                foreach (var sample in track.Samples)
-                    sample.Release(false);
+        {
+            var tracks = variant.Tracks;
+            for (int t = 0; t < tracks.Count; t++)
+            {
+                var samples = tracks[t].Samples;
+                for (int s = 0; s < samples.Count; s++) samples[s].Release(false);
+            }
+        }
     }
 
     /// <summary>The first variant whose conditions all hold, or null.</summary>

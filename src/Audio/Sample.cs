@@ -46,10 +46,15 @@ public sealed class Sample
     /// <summary>References the sample; the first reference queues its load. Returns a wait for the load, or null when loaded.</summary>
     public IEnumerator? Request()
     {
+        Reference();
+        return m_Loaded ? null : WaitForLoad();
+    }
+
+    /// <summary>Requests the sample without making a wait for it (posting does not wait).</summary>
+    internal void Reference()
+    {
         int before = m_RefCount++;
-        if (m_Loaded) return null;
-        if (before <= 0 && !m_LoadInFlight) Enqueue();
-        return WaitForLoad();
+        if (!m_Loaded && before <= 0 && !m_LoadInFlight) Enqueue();
     }
 
     public void Release(bool inUnload)

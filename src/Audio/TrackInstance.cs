@@ -81,7 +81,7 @@ public sealed class TrackInstance
         m_Event = inEvent;
         m_Track = inTrack;
         m_CurrentState = State.Loading;
-        m_Object.name = inTrack.Path;
+        m_Object.name = string.IsNullOrEmpty(inTrack.Path) ? "Voice" : inTrack.Path;
         m_Object.SetActive(true);
         m_Source.loop = inEvent.Loop;
         inEvent.Spatial.Apply(m_Source);
@@ -145,13 +145,20 @@ public sealed class TrackInstance
         m_Sample?.Release(false);
         m_Sample = inSample;
         StopLoad();
-        if (inSample is null || inSample.Status == LoadStatus.Error)
+        if (inSample is null)
         {
-            End(inSample is null ? "has no sample" : "cannot play the sample " + inSample.ID + ", which failed to load");
+            End("has no sample");
             return;
         }
 
+        // Referenced whatever its state, so that disposing the voice releases exactly what it took.
         var wait = inSample.Request();
+        if (inSample.Status == LoadStatus.Error)
+        {
+            End("cannot play the sample " + inSample.ID + ", which failed to load");
+            return;
+        }
+
         if (wait is null)
         {
             Loaded();
