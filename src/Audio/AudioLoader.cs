@@ -80,9 +80,10 @@ public sealed class AudioLoader
         }
 
         BankData? data = null;
-        if (!Serializer.ReadBytes(ref data, inBytes, Serializer.Format.AutoDetect, out var errors) || data is null)
+        if (!Serializer.ReadBytes(ref data, inBytes, Serializer.Format.AutoDetect, out var errors, out var field) || data is null)
         {
-            AudioLog.Error("Unable to load bank with ID " + inExpectedId + ": " + inPath + ": " + string.Join("; ", errors));
+            string where = string.IsNullOrEmpty(field) ? string.Empty : " (field " + field + ")";
+            AudioLog.Error("Unable to load bank with ID " + inExpectedId + ": " + inPath + where + ": " + string.Join("; ", errors));
             return null;
         }
 

@@ -100,6 +100,7 @@ public sealed class TrackInstance
         m_Settings = m_StateSettings = m_CurveSettings = m_LastKnownSettings = RuntimeSettings.Default;
         m_Source.Stop();
         m_Source.clip = null;
+        m_Source.position = Vector3.Zero;
         if (m_LowPassFilter is not null) m_LowPassFilter.enabled = false;
         m_Object.name = UNUSED_NAME;
         m_Object.SetActive(false);

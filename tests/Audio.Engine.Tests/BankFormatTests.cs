@@ -100,6 +100,26 @@ public class BankFormatTests
         Assert.Contains(errors, e => e.Contains("Unknown condition type 9", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_damaged_bank_names_the_field_it_broke_in()
+    {
+        var bytes = Serializer.WriteBytes(BankData.CreateDefault());
+        Assert.Equal(0x50, bytes[23]);
+        bytes[23] = 0x05; // the sample list's frame now claims to be a number
+        BankData? read = null;
+        Assert.False(Serializer.ReadBytes(ref read, bytes, Serializer.Format.AutoDetect, out var errors, out var field));
+        Assert.Equal("samples", field);
+        Assert.Equal(["Expected ARRAY, read INT32"], errors);
+
+        var bank = Full.Bank();
+        bank.Events[0].Variants[0].Conditions[0].Comparison = (ComparisonType)12;
+        Assert.False(Serializer.ReadBytes(ref read, Serializer.WriteBytes(bank), Serializer.Format.AutoDetect, out _, out field));
+        Assert.Equal("events[0].variants[0].conditions[0].comparison", field);
+
+        Assert.True(Serializer.ReadBytes(ref read, Serializer.WriteBytes(Full.Bank()), Serializer.Format.AutoDetect, out _, out field));
+        Assert.Null(field);
+    }
+
     public static TheoryData<string> RecordKinds => new()
     {
         "bank", "bus", "event", "variant", "track", "sample", "param", "condition", "action", "curve", "state", "spatial", "range", "keyframes",

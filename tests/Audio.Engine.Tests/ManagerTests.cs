@@ -172,6 +172,22 @@ public class ManagerTests
     }
 
     [Fact]
+    public void A_damaged_bank_file_is_logged_with_its_path_and_the_field()
+    {
+        var bank = Banks.Simple();
+        bank.Buses[0].Volume = 0.5f;
+        using var rig = new AudioRig(bank);
+        string path = rig.settings.GetBankPath(bank.ID);
+        var bytes = rig.content.banks[path];
+        // The bus's volume frame (SINGLE 0.5) becomes a bool frame.
+        int at = bytes.AsSpan().IndexOf(new byte[] { 0x07, 0x00, 0x00, 0x00, 0x3F });
+        bytes[at] = 0x01;
+        rig.Load(bank);
+        Assert.True(rig.Logged("[Vornaudio] Unable to load bank with ID " + bank.ID + ": " + path + " (field buses[0].volume): Expected SINGLE, read BOOL"));
+        Assert.Empty(AudioRig.manager.MasterBank.Banks);
+    }
+
+    [Fact]
     public void An_unregistered_bank_id_logs_that_no_bank_has_it()
     {
         using var rig = new AudioRig();

@@ -343,6 +343,28 @@ public class PlaybackTests
     }
 
     [Fact]
+    public void A_spatial_event_follows_its_object_unless_its_position_is_overridden()
+    {
+        var bank = MixBank();
+        bank.Events[0].Spatial = new SpatialSettings { Enabled = true, Distance = new RangeF(2f, 40f), RolloffMode = RolloffMode.Linear, FollowObject = true };
+        using var rig = Rig(bank);
+        var obj = new GameObject("emitter").AddComponent<AudioObject>();
+        obj.transform.position = new System.Numerics.Vector2(100, 50);
+        var handle = obj.PostEvent("music/loop");
+        var voice = Instance(handle).Tracks[0];
+        rig.Step();
+        Assert.Equal(new System.Numerics.Vector3(100, 50, 0), voice.Source.position);
+        Assert.Equal((1f, 2f, 40f, Engine.Audio.AudioRolloffMode.Linear), (voice.Source.spatialBlend, voice.Source.minDistance, voice.Source.maxDistance, voice.Source.rolloffMode));
+        obj.transform.position = new System.Numerics.Vector2(10, 20);
+        rig.Step();
+        Assert.Equal(new System.Numerics.Vector3(10, 20, 0), voice.Source.position);
+        handle.OverridePosition(new System.Numerics.Vector3(7, 8, 9));
+        obj.transform.position = new System.Numerics.Vector2(300, 300);
+        rig.Step();
+        Assert.Equal(new System.Numerics.Vector3(7, 8, 9), voice.Source.position);
+    }
+
+    [Fact]
     public void A_bus_override_that_is_not_merged_falls_back_to_the_events_bus_with_a_warning()
     {
         using var rig = Rig();

@@ -101,8 +101,8 @@ static byte[] Build(string file, string? content, out BankData data)
 static BankData ReadBank(string file)
 {
     BankData? data = null;
-    if (!Serializer.ReadBytes(ref data, File.ReadAllBytes(file), Serializer.Format.AutoDetect, out var errors) || data is null)
-        throw new InvalidDataException($"{file}: {string.Join("; ", errors)}");
+    if (!Serializer.ReadBytes(ref data, File.ReadAllBytes(file), Serializer.Format.AutoDetect, out var errors, out var field) || data is null)
+        throw new InvalidDataException($"{file}: {(field is null ? "" : field + ": ")}{string.Join("; ", errors)}");
     return data;
 }
 
