@@ -243,6 +243,20 @@ public sealed class Bus : IBankResolvable
         return false;
     }
 
+    /// <summary>Disposes the instances of the given events, here and on every child bus.</summary>
+    internal void DisposeInstancesOf(IReadOnlyDictionary<int, EventObject> inEvents)
+    {
+        for (int i = m_ActiveInstances.Count - 1; i >= 0; i--)
+        {
+            var instance = m_ActiveInstances[i];
+            if (instance.GetEvent() is not { } evt || !inEvents.TryGetValue(evt.ID, out var owned) || !ReferenceEquals(owned, evt)) continue;
+            m_ActiveInstances.RemoveAt(i);
+            instance.Dispose();
+        }
+
+        for (int i = m_ChildBus.Count - 1; i >= 0; i--) m_ChildBus[i].DisposeInstancesOf(inEvents);
+    }
+
     /// <summary>Takes an instance out of the active list without disposing it (it is the caller's now).</summary>
     internal bool Detach(EventInstance inInstance) => m_ActiveInstances.Remove(inInstance);
 }

@@ -70,6 +70,8 @@ public sealed class MasterBank : Bank
         if (!ReferenceEquals(merged, inBank))
             throw new InvalidOperationException("A different AudioBank with ID " + inBank.ID + " has already been merged.");
         m_Banks.Remove(inBank.ID);
+        // Its events may play on buses that stay (the master bus, another bank's): they go with their bank.
+        m_MasterBus.DisposeInstancesOf(inBank.Events);
         Unmerge(inBank, this, m_MasterBus, inMasterParams);
     }
 

@@ -95,6 +95,26 @@ public class ManagerTests
         Assert.Equal(LoadStatus.NotLoaded, sample.Status);
     }
 
+    [Fact]
+    public void Unloading_a_bank_stops_its_events_playing_on_buses_that_stay()
+    {
+        var first = Banks.Simple("bank/first");
+        var second = Banks.Bank("bank/second",
+            samples: [Banks.Sample("Audio/fx/two.wav")],
+            events: [Banks.Event("fx/on-master", Bus.MASTER_BUS_NAME, Banks.Track("Audio/fx/two.wav")), Banks.Event("fx/on-fx", "bus://fx", Banks.Track("Audio/fx/two.wav"))]);
+        using var rig = new AudioRig(first, second);
+        rig.Load(first, second);
+        var onMaster = AudioEngine.PostEvent("fx/on-master");
+        var onFx = AudioEngine.PostEvent("fx/on-fx");
+        var own = AudioEngine.PostEvent("fx/click");
+        AudioEngine.UnloadBank(second.ID);
+        Assert.False(onMaster.Exists());
+        Assert.False(onFx.Exists());
+        Assert.True(own.IsPlaying());
+        rig.Step(3);
+        Assert.True(own.IsPlaying());
+    }
+
     public static TheoryData<string, string> Broken => new()
     {
         { "dangling bus", "plays on the unknown bus" },
