@@ -365,6 +365,44 @@ public class PlaybackTests
     }
 
     [Fact]
+    public void A_handle_can_make_voice_0_play_a_dynamic_sample_and_reloads_keep_it()
+    {
+        using var rig = Rig();
+        rig.content.AddClip("Audio/voice.wav");
+        int id = AudioEngine.Dynamic.LoadSampleFromResources("Audio/voice.wav");
+        rig.Settle();
+        var handle = AudioEngine.PostEvent("fx/shot", null, AudioEventFlags.ReplayableInstance);
+        Assert.Equal(handle, handle.OverrideSample(id));
+        handle.Play();
+        Assert.Equal(id, Instance(handle).Tracks[0].Sample!.ID);
+        handle.Stop();
+        handle.Play();
+        Assert.Equal(id, Instance(handle).Tracks[0].Sample!.ID);
+        rig.Step(2);
+        Assert.Equal(TrackInstance.State.Playing, Instance(handle).Tracks[0].CurrentState);
+    }
+
+    [Fact]
+    public void A_bus_follows_its_state_changes_and_curves()
+    {
+        var bank = MixBank();
+        bank.Params = [.. bank.Params, Banks.Param("mood", ParamType.State, 0f, 0f, 1f, transition: 0.5f), Banks.Param("level", ParamType.Float, 1f)];
+        bank.Buses[0].StateChanges = [new StateChangeData { ParamID = Banks.Id("mood"), Target = RealtimeParamTarget.Volume, Values = [1f, 0.25f] }];
+        bank.Buses[0].RealtimeCurves = [new RealtimeCurveData { ParamID = Banks.Id("level"), Target = RealtimeParamTarget.Pitch, Curve = AudioCurve.Linear(0f, 0.5f, 1f, 1f) }];
+        using var rig = Rig(bank);
+        var fx = BusOf("bus://fx");
+        rig.Step();
+        Assert.Equal((1f, 1f), (fx.LastKnownSettings.Volume, fx.LastKnownSettings.Pitch));
+        AudioEngine.Params!.SetState("mood", 1);
+        AudioEngine.Params.SetFloat("level", 0f);
+        rig.StepSeconds(0.25f);
+        Assert.InRange(fx.LastKnownSettings.Volume, 0.5f, 0.75f);
+        Assert.Equal(0.5f, fx.LastKnownSettings.Pitch);
+        rig.StepSeconds(0.3f);
+        Assert.Equal(0.25f, fx.LastKnownSettings.Volume, 4);
+    }
+
+    [Fact]
     public void A_bus_override_that_is_not_merged_falls_back_to_the_events_bus_with_a_warning()
     {
         using var rig = Rig();
