@@ -39,6 +39,14 @@ public sealed class AudioClip
         return clip;
     }
 
+    /// <summary>A clip decoded from the bytes of a WAV or Ogg Opus file.</summary>
+    public static AudioClip FromBytes(string name, ReadOnlySpan<byte> bytes)
+    {
+        var clip = new AudioClip(name);
+        clip.Complete(AudioClipLoader.Decode(bytes));
+        return clip;
+    }
+
     public static short[] ToPcm16(ReadOnlySpan<float> samples)
     {
         var pcm = new short[samples.Length];

@@ -61,6 +61,9 @@ public sealed class AudioClipLoader
         return clip;
     }
 
+    /// <summary>Forgets the clip of a path, so its frames go once nobody holds it; the next load reads it again.</summary>
+    public bool Unload(string path) => _cache.Remove(path);
+
     private void StartLoading(AudioClip clip)
     {
         string path = clip.name;

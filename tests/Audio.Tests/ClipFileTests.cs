@@ -87,6 +87,28 @@ public sealed class ClipFileTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_decodes_from_the_bytes_of_a_file()
+    {
+        var pcm = AudioClip.ToPcm16(Signals.Sine(440, 0.1));
+        var clip = AudioClip.FromBytes("beep", WavCodec.Encode(pcm, 1, 48000));
+        Assert.Equal(AudioClipLoadState.Loaded, clip.loadState);
+        Assert.Equal((1, 48000, pcm.Length), (clip.channels, clip.frequency, clip.samples));
+        Assert.Throws<InvalidDataException>(() => AudioClip.FromBytes("junk", "not audio"u8));
+    }
+
+    [Fact]
+    public void An_unloaded_path_is_read_again_on_its_next_load()
+    {
+        var loader = new AudioClipLoader(_root, new MainThreadQueue());
+        using var log = Log.Capture();
+        var first = loader.Load("Audio/nothing");
+        Assert.Same(first, loader.Load("Audio/nothing"));
+        Assert.True(loader.Unload("Audio/nothing"));
+        Assert.False(loader.Unload("Audio/nothing"));
+        Assert.NotSame(first, loader.Load("Audio/nothing"));
+    }
+
+    [Fact]
     public void A_missing_clip_file_is_logged_and_plays_as_silence()
     {
         var queue = new MainThreadQueue();

@@ -2,9 +2,9 @@ using System.Diagnostics;
 using Feedkeeper.Fuzz;
 using VornData;
 
-// Robustness and speed figures of the save decoder and the JSON parser, printed (never asserted).
-// Run with: dotnet run -c Release --project tools/Fuzz -- [bench] [save] [json] [--seconds N] [--seed N]
-// With no target named, all three run. Exit code 1 when an input crashed, hung or allocated too much.
+// Robustness and speed figures of the save decoder, the JSON parser and the audio bank reader, printed (never asserted).
+// Run with: dotnet run -c Release --project tools/Fuzz -- [bench] [save] [json] [bank] [--seconds N] [--seed N]
+// With no target named, all four run. Exit code 1 when an input crashed, hung or allocated too much.
 
 int seconds = 20;
 int seed = Environment.TickCount;
@@ -19,7 +19,7 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-if (targets.Count == 0) targets.AddRange(["bench", "save", "json"]);
+if (targets.Count == 0) targets.AddRange(["bench", "save", "json", "bank"]);
 SampleGame.Register();
 Console.WriteLine($"Feedkeeper fuzz and save benchmark ({Environment.ProcessorCount} cores, .NET {Environment.Version}), seed {seed}");
 
@@ -31,8 +31,9 @@ foreach (string target in targets)
         case "bench": SaveBenchmark.Run(); break;
         case "save": clean &= new Fuzzer("save decoder", new SaveTarget(), seed).Run(TimeSpan.FromSeconds(seconds)); break;
         case "json": clean &= new Fuzzer("JSON parser", new JsonTarget(), seed).Run(TimeSpan.FromSeconds(seconds)); break;
+        case "bank": clean &= new Fuzzer("audio bank reader", new BankTarget(), seed).Run(TimeSpan.FromSeconds(seconds)); break;
         default:
-            Console.Error.WriteLine($"Unknown target '{target}' (bench, save, json).");
+            Console.Error.WriteLine($"Unknown target '{target}' (bench, save, json, bank).");
             return 2;
     }
 }

@@ -10,10 +10,50 @@ public sealed partial class DataSerializer
     private List<string>? m_Errors;
     private bool m_Failed;
 
+    // Where the reader is, for telling which field of a damaged file is at fault: the records it is inside (by
+    // their field and list position) and the key of the field it reads now.
+    private readonly List<(string key, int index)> m_Path = new();
+    private string? m_Key;
+    private string? m_FailedField;
+
     /// <summary>The problems met while reading, in order; empty after a clean read.</summary>
     public IReadOnlyList<string> Errors => (IReadOnlyList<string>?)m_Errors ?? System.Array.Empty<string>();
 
     public bool HasErrors => m_Errors is { Count: > 0 };
+
+    /// <summary>The field the first problem was met in ("events[2].variants[0].tracks"), or null after a clean read.</summary>
+    public string? FailedField => m_FailedField;
+
+    /// <summary>The field being read right now, as <see cref="FailedField"/> names it.</summary>
+    internal string CurrentField
+    {
+        get
+        {
+            string inside = string.Join(".", m_Path.Select(static p =>
+                p.index < 0 ? p.key : p.key + "[" + p.index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]"));
+            if (m_Key is null) return inside;
+            return inside.Length == 0 ? m_Key : inside + "." + m_Key;
+        }
+    }
+
+    private bool At(string key)
+    {
+        m_Key = key;
+        return true;
+    }
+
+    private void Enter(string key, int index = -1)
+    {
+        // Only a failure makes text of the path; a clean read allocates nothing for it.
+        m_Path.Add((key, index));
+        m_Key = null;
+    }
+
+    private void Leave()
+    {
+        m_Path.RemoveAt(m_Path.Count - 1);
+        m_Key = null;
+    }
 
     internal static DataSerializer ForReading(byte[] data, int start, int end) =>
         new(reading: true) { m_Data = data, m_Position = start, m_End = end };
@@ -44,6 +84,7 @@ public sealed partial class DataSerializer
         if (!m_Failed)
         {
             m_Failed = true;
+            m_FailedField = CurrentField;
             AddError(message);
         }
 

@@ -73,15 +73,20 @@ public static class Serializer
         where T : class, ISerializedObject, new()
     {
         DataSerializer reader = OpenText(text ?? string.Empty, format);
-        return Finish(reader, ref record, out errors);
+        return Finish(reader, ref record, out errors, out _);
     }
 
     /// <summary>Decodes the file form or the text form given as bytes, as <see cref="Read{T}(ref T, string, Format)"/> does.</summary>
     public static bool ReadBytes<T>([NotNullWhen(true)] ref T? record, ReadOnlySpan<byte> data, Format format, out IReadOnlyList<string> errors)
+        where T : class, ISerializedObject, new() =>
+        ReadBytes(ref record, data, format, out errors, out _);
+
+    /// <summary>As <see cref="ReadBytes{T}(ref T, ReadOnlySpan{byte}, Format, out IReadOnlyList{string})"/>, also naming the field the first problem was met in (null when none).</summary>
+    public static bool ReadBytes<T>([NotNullWhen(true)] ref T? record, ReadOnlySpan<byte> data, Format format, out IReadOnlyList<string> errors, out string? field)
         where T : class, ISerializedObject, new()
     {
         DataSerializer reader = OpenBytes(data, format);
-        return Finish(reader, ref record, out errors);
+        return Finish(reader, ref record, out errors, out field);
     }
 
     public static bool ReadBytes<T>([NotNullWhen(true)] ref T? record, ReadOnlySpan<byte> data, Format format = Format.AutoDetect)
@@ -101,9 +106,10 @@ public static class Serializer
         return Read(ref record, store.GetString(key, string.Empty), format, out errors);
     }
 
-    private static bool Finish<T>(DataSerializer reader, [NotNullWhen(true)] ref T? record, out IReadOnlyList<string> errors)
+    private static bool Finish<T>(DataSerializer reader, [NotNullWhen(true)] ref T? record, out IReadOnlyList<string> errors, out string? field)
         where T : class, ISerializedObject, new()
     {
+        field = null;
         if (!reader.HasErrors)
         {
             try
@@ -118,10 +124,12 @@ public static class Serializer
             catch (Exception exception) when (exception is not OutOfMemoryException)
             {
                 // A record's own code that trips over the values it was given must not take the game down.
+                field = reader.CurrentField;
                 reader.AddError($"{exception.GetType().Name} while reading a record: {exception.Message}");
             }
         }
 
+        field ??= reader.FailedField;
         errors = reader.Errors;
         return false;
     }

@@ -32,81 +32,81 @@ public sealed partial class DataSerializer
     public void Serialize(string key, ref bool value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteBool(value);
-        else if (ReadBool(out bool read)) value = read;
+        else if (At(key) && ReadBool(out bool read)) value = read;
     }
 
     public void Serialize(string key, ref byte value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteByte(value);
-        else if (ReadByte(out byte read)) value = read;
+        else if (At(key) && ReadByte(out byte read)) value = read;
     }
 
     public void Serialize(string key, ref short value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteInt16(value);
-        else if (ReadInt16(out short read)) value = read;
+        else if (At(key) && ReadInt16(out short read)) value = read;
     }
 
     public void Serialize(string key, ref ushort value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteUInt16(value);
-        else if (ReadUInt16(out ushort read)) value = read;
+        else if (At(key) && ReadUInt16(out ushort read)) value = read;
     }
 
     public void Serialize(string key, ref int value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteInt32(value);
-        else if (ReadInt32(out int read)) value = read;
+        else if (At(key) && ReadInt32(out int read)) value = read;
     }
 
     public void Serialize(string key, ref uint value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteUInt32(value);
-        else if (ReadUInt32(out uint read)) value = read;
+        else if (At(key) && ReadUInt32(out uint read)) value = read;
     }
 
     public void Serialize(string key, ref long value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteInt64(value);
-        else if (ReadInt64(out long read)) value = read;
+        else if (At(key) && ReadInt64(out long read)) value = read;
     }
 
     public void Serialize(string key, ref ulong value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteUInt64(value);
-        else if (ReadUInt64(out ulong read)) value = read;
+        else if (At(key) && ReadUInt64(out ulong read)) value = read;
     }
 
     public void Serialize(string key, ref float value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteSingle(value);
-        else if (ReadSingle(out float read)) value = read;
+        else if (At(key) && ReadSingle(out float read)) value = read;
     }
 
     public void Serialize(string key, ref double value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteDouble(value);
-        else if (ReadDouble(out double read)) value = read;
+        else if (At(key) && ReadDouble(out double read)) value = read;
     }
 
     /// <summary>A string, or a <c>NULL</c> frame for a missing one.</summary>
     public void Serialize(string key, [AllowNull] ref string value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteString(value);
-        else if (ReadString(out string? read)) value = read!;
+        else if (At(key) && ReadString(out string? read)) value = read!;
     }
 
     public void Serialize(string key, ref Guid value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteGuid(value);
-        else if (ReadGuid(out Guid read)) value = read;
+        else if (At(key) && ReadGuid(out Guid read)) value = read;
     }
 
     /// <summary>Raw bytes as one <c>BINARY</c> frame, or a <c>NULL</c> frame when missing.</summary>
     public void Serialize(string key, [AllowNull] ref byte[] value, FieldOptions options = FieldOptions.None)
     {
         if (!m_Reading) WriteBinary(value);
-        else if (ReadBinary(out byte[]? read)) value = read!;
+        else if (At(key) && ReadBinary(out byte[]? read)) value = read!;
     }
 
     /// <summary>An enumeration as an <c>INT32</c> frame of its numeric value.</summary>
@@ -114,7 +114,7 @@ public sealed partial class DataSerializer
         where TEnum : struct, System.Enum
     {
         if (!m_Reading) WriteInt32(EnumToInt32(value));
-        else if (ReadInt32(out int read)) value = Int32ToEnum<TEnum>(read);
+        else if (At(key) && ReadInt32(out int read)) value = Int32ToEnum<TEnum>(read);
     }
 
     // ----- lists of simple values -----
@@ -131,6 +131,7 @@ public sealed partial class DataSerializer
             return;
         }
 
+        At(key);
         if (!ReadArrayHeader(out int count, out bool missing)) return;
         if (missing) { list = null!; return; }
         var read = new List<T>(count);
@@ -155,6 +156,7 @@ public sealed partial class DataSerializer
             return;
         }
 
+        At(key);
         if (!ReadArrayHeader(out int count, out bool missing)) return;
         if (missing) { array = null!; return; }
         var read = count == 0 ? System.Array.Empty<T>() : new T[count];
@@ -173,7 +175,13 @@ public sealed partial class DataSerializer
         where T : class, ISerializedObject, new()
     {
         if (!m_Reading) WriteRecord(record);
-        else if (ReadRecord(out T? read)) record = read;
+        else
+        {
+            Enter(key);
+            bool read = ReadRecord(out T? element);
+            Leave();
+            if (read) record = element;
+        }
     }
 
     /// <summary>A list of records; elements may be missing (<c>NULL</c> frames), and so may the list.</summary>
@@ -188,12 +196,16 @@ public sealed partial class DataSerializer
             return;
         }
 
+        At(key);
         if (!ReadArrayHeader(out int count, out bool missing)) return;
         if (missing) { list = null!; return; }
         var read = new List<T>(count);
         for (int i = 0; i < count; i++)
         {
-            if (!ReadRecord(out T? element)) return;
+            Enter(key, i);
+            bool ok = ReadRecord(out T? element);
+            Leave();
+            if (!ok) return;
             read.Add(element!);
         }
 
@@ -212,12 +224,16 @@ public sealed partial class DataSerializer
             return;
         }
 
+        At(key);
         if (!ReadArrayHeader(out int count, out bool missing)) return;
         if (missing) { array = null!; return; }
         var read = count == 0 ? System.Array.Empty<T>() : new T[count];
         for (int i = 0; i < count; i++)
         {
-            if (!ReadRecord(out T? element)) return;
+            Enter(key, i);
+            bool ok = ReadRecord(out T? element);
+            Leave();
+            if (!ok) return;
             read[i] = element!;
         }
 
