@@ -28,6 +28,7 @@ public static class GameBootstrap
         GameScenes.Register(world, launch);
         // The makers' libraries are shown working in development scenes of their own, beside the game's.
         MessagingLab.MessagingLabScene.Register(world);
+        world.scenes.Register(AudioLab.AudioLabScene.NAME, AudioLab.AudioLabScene.Build);
         if (options.dev) DevelopmentConsole.Register(world, launch);
     }
 

@@ -41,7 +41,7 @@ public sealed class AudioMgr : Component
     public static bool IsShuttingDown() => s_AppQuitting;
 
     /// <summary>Marks the application as quitting: from now on the engine's operations quietly do nothing.</summary>
-    public static void OnApplicationQuit() => s_AppQuitting = true;
+    protected override void OnApplicationQuit() => s_AppQuitting = true;
 
     public static AudioMgr Create(AudioEngineSettings inSettings)
     {

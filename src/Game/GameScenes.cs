@@ -14,7 +14,6 @@ public static class GameScenes
         world.scenes.Register(RulesScene.NAME, RulesScene.Build);
         world.scenes.Register(TitleScene.NAME, TitleScene.Build);
         world.scenes.Register(WebDemoScene.NAME, WebDemoScene.Build);
-        world.scenes.Register(AudioLabScene.NAME, AudioLabScene.Build);
         world.scenes.Register(EndGameScene.NAME, EndGameScene.Build);
         world.scenes.Register(SelfCheckScene.NAME, SelfCheckScene.Build);
     }

@@ -1,3 +1,4 @@
+using AudioLab;
 using Engine;
 using Vornaudio;
 
@@ -58,7 +59,7 @@ public sealed class AudioLabTests : IDisposable
         _world.audio.offline!.ClearCapture();
         Seconds(0.2f);
         Assert.Equal(0f, Level(0.2f));
-        Press(ObjectNames.AUDIOLAB_EVENT_PREFIX + "fx/click");
+        Press(AudioLabNames.AUDIOLAB_EVENT_PREFIX + "fx/click");
         Seconds(0.1f);
         Assert.True(Level(0.1f) > 0.001f);
         _lab.Refresh();
@@ -68,7 +69,7 @@ public sealed class AudioLabTests : IDisposable
     [Fact]
     public void The_music_ducks_under_effects_and_recovers()
     {
-        Press(ObjectNames.AUDIOLAB_MUSIC);
+        Press(AudioLabNames.AUDIOLAB_MUSIC);
         Until(() => _lab.music.Exists() && AudioMgr.Get().Pool[_lab.music]!.CurrentState == EventInstance.State.Playing);
         var music = Bus(AudioLabController.MUSIC_BUS);
         Seconds(0.2f);
@@ -79,7 +80,7 @@ public sealed class AudioLabTests : IDisposable
         whoosh.Stop();
         Seconds(0.7f);
         Assert.Equal(1f, music.DuckFactor);
-        Press(ObjectNames.AUDIOLAB_MUSIC);
+        Press(AudioLabNames.AUDIOLAB_MUSIC);
         Seconds(1.1f);
         Assert.False(_lab.music.Exists());
     }
@@ -87,14 +88,14 @@ public sealed class AudioLabTests : IDisposable
     [Fact]
     public void The_topic_state_cross_fades_the_three_ambiences()
     {
-        Press(ObjectNames.AUDIOLAB_AMBIENCE);
+        Press(AudioLabNames.AUDIOLAB_AMBIENCE);
         Until(() => _lab.ambience.Exists() && AudioMgr.Get().Pool[_lab.ambience]!.CurrentState == EventInstance.State.Playing);
         Seconds(0.1f);
         var voices = AudioMgr.Get().Pool[_lab.ambience]!.Tracks;
         float Volume(int topic) => voices[topic].LastKnownSettings.Volume;
         Assert.True(Volume(0) > 0f);
         Assert.Equal(0f, Volume(2));
-        Press(ObjectNames.AUDIOLAB_TOPIC_PREFIX + "2");
+        Press(AudioLabNames.AUDIOLAB_TOPIC_PREFIX + "2");
         Seconds(1f);
         Assert.InRange(Volume(2), 0.3f * Volume(0) / 0.7f, 3f * Volume(0) + 0.01f);
         Seconds(1.1f);
@@ -105,9 +106,9 @@ public sealed class AudioLabTests : IDisposable
     [Fact]
     public void The_sliders_set_the_bus_volumes_and_the_low_pass()
     {
-        _world.FindObject(ObjectNames.AUDIOLAB_MUSIC_VOLUME)!.GetComponent<Slider>()!.value = 0.5f;
+        _world.FindObject(AudioLabNames.AUDIOLAB_MUSIC_VOLUME)!.GetComponent<Slider>()!.value = 0.5f;
         Assert.Equal(0.5f, AudioEngine.Settings.GetVolume(AudioLabController.MUSIC_BUS));
-        _world.FindObject(ObjectNames.AUDIOLAB_LOWPASS)!.GetComponent<Slider>()!.value = 0.8f;
+        _world.FindObject(AudioLabNames.AUDIOLAB_LOWPASS)!.GetComponent<Slider>()!.value = 0.8f;
         Seconds(0.3f);
         Assert.Equal(0.8f, AudioMgr.Get().MasterParams.GetRaw("lowpass"), 3);
         Assert.Equal(0.8f, Bus(AudioLabController.AMBIENCE_BUS).LastKnownSettings.LowPassFilter, 3);

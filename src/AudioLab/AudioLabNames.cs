@@ -1,5 +1,7 @@
+namespace AudioLab;
+
 /// <summary>The audio lab's controls.</summary>
-public static partial class ObjectNames
+public static class AudioLabNames
 {
     public const string AUDIOLAB_EVENT_PREFIX = "Audio Lab Event ";
     public const string AUDIOLAB_MUSIC = "Audio Lab Music";

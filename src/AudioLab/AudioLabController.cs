@@ -4,6 +4,8 @@ using System.Text;
 using Engine;
 using Vornaudio;
 
+namespace AudioLab;
+
 /// <summary>The audio lab's behaviour: it starts the engine on the shipped bank (unless it runs already) and shows what plays.</summary>
 public sealed class AudioLabController : Component
 {
