@@ -64,6 +64,8 @@ public sealed class DiligentBotTests
         Assert.Equal(0, r.reportsOnCleanPosts);
         Assert.True(r.commentsPosted > 0 && r.investigations > 0 && r.features > 0 && r.postsPublished > 0);
         Assert.True(run.state.stage >= Stage.Curator);
+        // It finds the tip boxes in the feature slots and reads their cards.
+        Assert.True(r.tipsRead > 0);
     }
 }
 

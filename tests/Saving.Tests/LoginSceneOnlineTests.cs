@@ -243,6 +243,29 @@ public sealed class LoginSceneOnlineTests(LiveServer server) : IClassFixture<Liv
         s.AssertNeverLogged(LiveServer.Password);
     }
 
+    [Fact]
+    public void Keys_typed_as_soon_as_the_credentials_dialog_shows_reach_the_user_name_field()
+    {
+        using var s = new Screen(server);
+        s.WaitForDialog(ObjectNames.LOGIN_REGISTER_DIALOG);
+        s.Click(ObjectNames.LOGIN_SHOW_CREDENTIALS);
+        s.RunUntil(() => s.IsShown(ObjectNames.LOGIN_CREDENTIALS_DIALOG));
+        var dialog = s.Named(ObjectNames.LOGIN_CREDENTIALS_DIALOG).transform;
+        // One key a frame from the first frame the dialog is there, while it still grows from nothing; no click.
+        var scales = new List<float>();
+        foreach (char c in "ana sol")
+        {
+            scales.Add(dialog.localScale.X);
+            s.Type(c.ToString());
+        }
+        s.WaitForDialog(ObjectNames.LOGIN_CREDENTIALS_DIALOG);
+
+        Assert.Equal(0f, scales[0]);
+        Assert.Equal("ana sol", s.controller.usernameBox.text);
+        Assert.True(s.controller.usernameBox.isFocused);
+        Assert.Equal("", s.controller.passwordBox.text);
+    }
+
     public static TheoryData<string, bool> EndsOfEditing => new()
     {
         { "Return in the user name", false },

@@ -28,8 +28,7 @@ public sealed partial class WorldRenderer
         var layout = label.GetLayout();
         var r = item.localRect;
         var m = item.localToWorld;
-        // Labels turn with their object only by position; their glyphs stay upright.
-        var topLeft = _viewport.ToScreen(Vector2.Transform(new Vector2(r.xMin, r.yMax), m));
+        var topLeft = _viewport.ToScreen(LabelOrigin(m, r));
         float objectScale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         float scale = _viewport.scale * objectScale;
         if (scale <= 0.001f) return;
@@ -38,6 +37,23 @@ public sealed partial class WorldRenderer
         if (editing) DrawEditing(label, layout, topLeft, scale, fit, item.groupAlpha, selection: true);
         _text.Draw(layout, new Vector2(0f, fit), scale, topLeft, c.a, DrawInlineSprite, new RgbaColor(c.R8, c.G8, c.B8, 255));
         if (editing) DrawEditing(label, layout, topLeft, scale, fit, item.groupAlpha, selection: false);
+    }
+
+    /// <summary>
+    /// Where a label's upright text box starts on the canvas: the corner of its rectangle that its object's
+    /// matrix takes to the text's top-left. Labels turn with their object only by position, their glyphs stay
+    /// upright; so a mirrored label reads forwards inside its mirrored box, from the corner that the flip
+    /// brought to the top-left, rather than past the box's far edge.
+    /// </summary>
+    public static Vector2 LabelOrigin(Matrix3x2 m, Rect r)
+    {
+        float determinant = m.M11 * m.M22 - m.M12 * m.M21;
+        Vector2 corner;
+        if (determinant >= 0f) corner = new Vector2(r.xMin, r.yMax);
+        // Flipped left to right the local right edge shows on the left; flipped upside down the bottom shows on top.
+        else if (m.M11 < 0f) corner = new Vector2(r.xMax, r.yMax);
+        else corner = new Vector2(r.xMin, r.yMin);
+        return Vector2.Transform(corner, m);
     }
 
     /// <summary>The selection behind the text, or the caret over it, on the first line of a one-line field.</summary>

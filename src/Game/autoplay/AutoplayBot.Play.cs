@@ -195,7 +195,7 @@ public sealed partial class AutoplayBot
         {
             var slot = Control("Slot " + (GameplayController.FIRST_FEATURE_SLOT + f));
             look.featured[f] = EntryPost(GameplayController.FIRST_FEATURE_SLOT + f);
-            var tip = slot is null ? null : Control(ObjectNames.TUTORIAL_BOX_PREFIX, slot.name);
+            var tip = slot is null ? null : Control(ObjectNames.TutorialBox(f), slot.name);
             look.featureSlotOpen[f] = slot is not null && tip is null && s.stage >= (f == 0 ? Stage.Curator : Stage.Admin);
             if (tip?.GetComponent<TutorialController>() is { } tc && tc.tutorial is { } card && _readTips[f] != card.header)
                 look.unreadTip[f] = _find.PressPoint(tip) is not null;
@@ -267,7 +267,7 @@ public sealed partial class AutoplayBot
             case FeedMoveKind.ReadTip:
             {
                 var slot = "Slot " + (GameplayController.FIRST_FEATURE_SLOT + move.entry);
-                var box = Control(ObjectNames.TUTORIAL_BOX_PREFIX, slot);
+                var box = Control(ObjectNames.TutorialBox(move.entry), slot);
                 var header = box?.GetComponent<TutorialController>()?.tutorial?.header;
                 var pressed = new Ref<bool>();
                 yield return Click(box, pressed);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text;
 using Engine;
 using Engine.Platform;
 using Engine.Tweening;
@@ -50,6 +51,10 @@ public sealed class LoginController : Component
     private bool _isPasswordWatched;
     private bool _isCancelPending;
     private RoutineHandle? _confirming;
+    // The user-name field takes the keyboard as soon as the credentials dialog shows. While the dialog still has no
+    // size (its opening starts from nothing) the field cannot hold the focus, so what is typed meanwhile waits here.
+    private bool _isUsernameFocusPending;
+    private readonly StringBuilder _typedAhead = new();
 
     /// <summary>A login attempt is running; another one is not started.</summary>
     public bool isAuthorizing { get; private set; }
@@ -75,12 +80,37 @@ public sealed class LoginController : Component
 
     protected override void Update()
     {
+        if (_isUsernameFocusPending) FocusUsernameOnceShown();
         // Escape on the credentials dialog does what its cancel control does.
         if (!world.input.GetKeyDown(Key.Escape) || !credentialsDialog.activeInHierarchy) return;
         if (isAuthorizing || isLeaving || _isCancelPending) return;
         _isCancelPending = true;
         if (cancelButton is not null) cancelButton.onPointerClickCancel();
         else CancelCredentials();
+    }
+
+    private void FocusUsernameOnceShown()
+    {
+        if (!credentialsDialog.activeInHierarchy || isAuthorizing || isLeaving)
+        {
+            _isUsernameFocusPending = false;
+            _typedAhead.Clear();
+            return;
+        }
+        var scale = usernameBox.rectTransform.lossyScale;
+        if (scale.X <= 0f || scale.Y <= 0f)
+        {
+            foreach (char ch in world.input.typedText)
+                if (!char.IsControl(ch)) _typedAhead.Append(ch);
+            return;
+        }
+        _isUsernameFocusPending = false;
+        usernameBox.Select();
+        if (_typedAhead.Length == 0) return;
+        // This frame's own keys still reach the field through its update, after these.
+        usernameBox.text += _typedAhead.ToString();
+        usernameBox.caretPosition = usernameBox.text.Length;
+        _typedAhead.Clear();
     }
 
     public IEnumerator CoInitializeManagers()
@@ -147,6 +177,8 @@ public sealed class LoginController : Component
         ShowUnreachableChoices(false);
         credentialsDialog.SetActive(true);
         registerDialog.SetActive(false);
+        _isUsernameFocusPending = true;
+        _typedAhead.Clear();
     }
 
     public void CancelCredentials()
