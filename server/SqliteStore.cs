@@ -95,6 +95,10 @@ public sealed class SqliteStore : IStore
     private int _draining;
     private SqliteConnection? _writer;
 
+    private const int CheckpointMilliseconds = 200;
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Task _checkpoints;
+
     public SqliteStore(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
@@ -113,13 +117,50 @@ public sealed class SqliteStore : IStore
         }.ToString();
 
         using SqliteConnection connection = Open();
-        Execute(connection, "PRAGMA journal_mode=WAL;");
+
+        // Pages of 16 kB hold a 20 kB save in two pages instead of six, so a save costs the log fewer page
+        // writes. It takes effect only in a new file; an existing one keeps its page size.
+        Execute(connection, "PRAGMA page_size=16384; PRAGMA journal_mode=WAL;");
         Execute(connection, Schema);
+        _checkpoints = Task.Run(() => CheckpointAsync(_stopping.Token));
+    }
+
+    /// <summary>
+    /// Copies committed pages from the log into the database file a few times a second, beside the writer
+    /// rather than inside one of its commits, where it would hold up every write queued behind it. Passive
+    /// checkpoints never block the writer; the log is reused once all of it has been copied.
+    /// </summary>
+    private async Task CheckpointAsync(CancellationToken stopping)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(CheckpointMilliseconds));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping).ConfigureAwait(false))
+            {
+                try
+                {
+                    using SqliteConnection connection = OpenReader();
+                    Execute(connection, "PRAGMA wal_checkpoint(PASSIVE);");
+                }
+                catch (SqliteException)
+                {
+                    // Busy or failing for now: the next tick tries again, and the log keeps every commit meanwhile.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     public void Dispose()
     {
-        // Let a batch being committed finish before its connection goes.
+        _stopping.Cancel();
+        _checkpoints.Wait(TimeSpan.FromSeconds(30));
+        _stopping.Dispose();
+
+        // Let a batch being committed finish before its connection goes; closing the last connection copies
+        // the rest of the log into the file.
         SpinWait.SpinUntil(() => Volatile.Read(ref _draining) == 0 && _pending.IsEmpty, TimeSpan.FromSeconds(30));
         _writer?.Dispose();
         SqliteConnection.ClearAllPools();
@@ -634,7 +675,15 @@ public sealed class SqliteStore : IStore
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        Execute(connection, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
+        Execute(connection, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0;");
+        return connection;
+    }
+
+    /// <summary>The one connection that commits, which leaves checkpoints to <see cref="CheckpointAsync"/>.</summary>
+    private SqliteConnection OpenWriter()
+    {
+        SqliteConnection connection = Open();
+        Execute(connection, "PRAGMA wal_autocheckpoint=0;");
         return connection;
     }
 
@@ -717,7 +766,7 @@ public sealed class SqliteStore : IStore
         SqliteConnection connection;
         try
         {
-            connection = _writer ??= Open();
+            connection = _writer ??= OpenWriter();
         }
         catch (Exception e)
         {

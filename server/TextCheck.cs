@@ -1,5 +1,7 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Feedkeeper.Server;
 
@@ -14,7 +16,11 @@ public static class TextCheck
             case JsonValueKind.Object:
                 foreach (JsonProperty property in element.EnumerateObject())
                 {
-                    Decode(() => property.Name);
+                    if (!IsPlainValidUtf8(JsonMarshal.GetRawUtf8PropertyName(property)))
+                    {
+                        Decode(() => property.Name);
+                    }
+
                     RequireValid(property.Value);
                 }
 
@@ -27,7 +33,11 @@ public static class TextCheck
 
                 break;
             case JsonValueKind.String:
-                Decode(element.GetString);
+                if (!IsPlainValidUtf8(JsonMarshal.GetRawUtf8Value(element)))
+                {
+                    Decode(element.GetString);
+                }
+
                 break;
         }
     }
@@ -51,6 +61,10 @@ public static class TextCheck
 
         return true;
     }
+
+    // Valid UTF-8 with no escape sequence cannot hold a lone surrogate, so most texts (a 20 kB save among them)
+    // are checked where they lie, without decoding them into a string first.
+    private static bool IsPlainValidUtf8(ReadOnlySpan<byte> raw) => !raw.Contains((byte)'\\') && Utf8.IsValid(raw);
 
     private static void Decode(Func<string?> read)
     {

@@ -100,13 +100,17 @@ public sealed class UnicodeTests(ServerFixture server) : IClassFixture<ServerFix
     }
 
     [Theory]
-    [InlineData(new byte[] { 0xff, 0xfe })]
-    [InlineData(new byte[] { 0xc3 })]
-    [InlineData(new byte[] { 0xed, 0xa0, 0x80 })]
-    public async Task Invalid_utf8_in_a_string_is_a_bad_request(byte[] bad)
+    [InlineData(new byte[] { 0xff, 0xfe }, false)]
+    [InlineData(new byte[] { 0xc3 }, false)]
+    [InlineData(new byte[] { 0xed, 0xa0, 0x80 }, false)]
+    [InlineData(new byte[] { 0xff, 0xfe }, true)]
+    [InlineData(new byte[] { 0xed, 0xa0, 0x80 }, true)]
+    public async Task Invalid_utf8_in_a_string_is_a_bad_request(byte[] bad, bool inName)
     {
         using SignedClient client = server.Client();
-        byte[] body = [.. "{\"username\":\""u8, .. bad, .. "\"}"u8];
+        byte[] body = inName
+            ? [.. "{\"username\":\"a\",\""u8, .. bad, .. "\":1}"u8]
+            : [.. "{\"username\":\""u8, .. bad, .. "\"}"u8];
         SignedClient.Answer answer = await client.SendRawAsync("user/login", body);
         Assert.Equal(HttpStatusCode.BadRequest, answer.Status);
     }

@@ -112,6 +112,65 @@ public sealed class ProcessTests : IDisposable
         Assert.Equal("locked", locked.Error);
     }
 
+    [Fact]
+    public async Task A_server_killed_during_a_save_burst_keeps_every_acknowledged_save()
+    {
+        // Saves arriving together are committed together; none may be acknowledged before its commit.
+        AddUser("alice");
+        const int Games = 6;
+        var acknowledged = new int[Games];
+        var games = new (long Gsid, long Psid)[Games];
+        ServerProcess server = await ServerProcess.StartAsync(Db);
+        using SignedClient client = server.Client();
+        await client.ConnectAsync();
+        (await client.LoginAsync("alice", ServerFixture.Password)).EnsureOk();
+        for (int g = 0; g < Games; g++)
+        {
+            games[g] = await client.StartSavedGameAsync("save 0");
+        }
+
+        int total = 0;
+        var enough = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task[] savers = Enumerable.Range(0, Games).Select(g => Task.Run(async () =>
+        {
+            string padding = new('p', 4000);
+            try
+            {
+                for (int n = 1; ; n++)
+                {
+                    if ((await client.SaveAsync(games[g].Psid, $"save {n} {padding}")).Status != HttpStatusCode.OK)
+                    {
+                        return;
+                    }
+
+                    acknowledged[g] = n;
+                    if (Interlocked.Increment(ref total) == 300)
+                    {
+                        enough.SetResult();
+                    }
+                }
+            }
+            catch (HttpRequestException)
+            {
+                // The server is gone.
+            }
+        })).ToArray();
+
+        await enough.Task;
+        server.Dispose(); // SIGKILL, with saves in flight
+        await Task.WhenAll(savers);
+
+        using var store = new SqliteStore(Db);
+        for (int g = 0; g < Games; g++)
+        {
+            string data = store.FindGame(games[g].Gsid)!.Data!;
+            int stored = int.Parse(data.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+
+            // The save in flight when the server died may or may not have been kept; none before it may be lost.
+            Assert.InRange(stored, acknowledged[g], acknowledged[g] + 1);
+        }
+    }
+
     [SkippableFact]
     public async Task Two_servers_on_one_postgres_database_act_as_one()
     {

@@ -85,6 +85,7 @@ if (store is not null)
 }
 
 string save = new string('x', saveBytes);
+byte[] saveJson = JsonSerializer.SerializeToUtf8Bytes(save);
 HttpClient[] https = baseUrls.Select(url => new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = int.MaxValue }) { BaseAddress = new Uri(url) }).ToArray();
 HttpClient http = https[0];
 var saveLatencies = new List<double>[clients];
@@ -118,7 +119,7 @@ Console.WriteLine($"wall time:        {wall.Elapsed.TotalSeconds:0.00} s");
 Console.WriteLine($"saves:            {all.Length} in {savePhase.Elapsed.TotalSeconds:0.00} s ({all.Length / savePhase.Elapsed.TotalSeconds:0} saves/s, {all.Length * (double)saveBytes / savePhase.Elapsed.TotalSeconds / (1024 * 1024):0.0} MB/s of save data)");
 Console.WriteLine($"all calls:        {calls} ({calls / wall.Elapsed.TotalSeconds:0} calls/s)");
 Console.WriteLine($"save latency:     p50 {Percentile(all, 50):0.0} ms, p99 {Percentile(all, 99):0.0} ms, max {all.LastOrDefault():0.0} ms");
-Console.WriteLine($"collector:        {savePhasePauses.TotalMilliseconds:0} ms paused in the save phase ({savePhaseCollections.Gen0}/{savePhaseCollections.Gen1}/{savePhaseCollections.Gen2} collections of generations 0/1/2; client and server share this process)");
+Console.WriteLine($"collector:        {savePhasePauses.TotalMilliseconds:0} ms paused in the save phase ({savePhaseCollections.Gen0}/{savePhaseCollections.Gen1}/{savePhaseCollections.Gen2} collections of generations 0/1/2 in this process: the clients, and the server unless it runs in a process of its own)");
 Console.WriteLine($"login latency:    p50 {Percentile(logins, 50):0.0} ms, p99 {Percentile(logins, 99):0.0} ms");
 
 
@@ -232,9 +233,8 @@ async Task RunClientAsync(int index)
         await allReady.Task;
         for (int i = 0; i < saves; i++)
         {
-            var args = new JsonObject { ["psid"] = psid, ["state"] = new JsonObject { ["data"] = save }, ["format"] = "1" };
             long sent = Stopwatch.GetTimestamp();
-            await CallAsync("tracking.saveState", args, sessid, null, client);
+            await CallAsync("tracking.saveState", null, sessid, SignedSave(psid, sessid), client);
             latencies.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
         }
     }
@@ -273,6 +273,35 @@ async Task<JsonNode> CallAsync(string method, JsonObject? args, string sessid, b
     }
 
     return JsonNode.Parse(text)!;
+}
+
+// A save's body written straight into one array around the save text encoded once, so that the clients'
+// own allocations and collections (they share a process) stay out of the latencies measured.
+byte[] SignedSave(string psid, string sessid)
+{
+    const string Method = "tracking.saveState";
+    string timestamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+    string nonce = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6));
+    var members = new JsonObject
+    {
+        ["format"] = "1",
+        ["psid"] = psid,
+        ["hash"] = RequestSignature.Compute(key, timestamp, domain, nonce, Method),
+        ["domain_name"] = domain,
+        ["domain_time_stamp"] = timestamp,
+        ["nonce"] = nonce,
+        ["sessid"] = sessid,
+    };
+    byte[] tail = Encoding.UTF8.GetBytes(members.ToJsonString());
+    byte[] head = "{\"state\":{\"data\":"u8.ToArray();
+    byte[] body = new byte[head.Length + saveJson.Length + 2 + tail.Length - 1];
+    head.CopyTo(body, 0);
+    saveJson.CopyTo(body, head.Length);
+    int at = head.Length + saveJson.Length;
+    body[at] = (byte)'}';
+    body[at + 1] = (byte)',';
+    tail.AsSpan(1).CopyTo(body.AsSpan(at + 2));
+    return body;
 }
 
 byte[] Sign(string method, JsonObject body, string sessid)
