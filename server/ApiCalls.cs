@@ -50,8 +50,33 @@ public sealed class ApiCalls : IDisposable
 
         // Text that cannot be stored as UTF-8 is refused here, before anything reads or stores it.
         TextCheck.RequireValid(arguments);
-        await CheckSignatureAsync(arguments, method).ConfigureAwait(false);
-        var call = new CallContext(arguments, await ResolveSessionAsync(http, arguments).ConfigureAwait(false));
+        CallNonce nonce = CheckSignature(arguments, method);
+
+        // A save, the call sent most, records its nonce in its own write; every other call, and a save that
+        // is refused before it writes, records it on its own, so every signed call is still taken at most once.
+        if (method != "tracking.saveState")
+        {
+            await UseNonceAsync(nonce).ConfigureAwait(false);
+        }
+
+        var call = new CallContext(arguments, await ResolveSessionAsync(http, arguments).ConfigureAwait(false), nonce);
+        if (method == "tracking.saveState")
+        {
+            try
+            {
+                return await SaveStateAsync(call).ConfigureAwait(false);
+            }
+            catch (NonceUsedException)
+            {
+                throw ApiException.Unauthorized("nonce already used");
+            }
+            catch (Exception) when (!call.NonceRecorded)
+            {
+                await UseNonceAsync(nonce).ConfigureAwait(false);
+                throw;
+            }
+        }
+
         return method switch
         {
             "user.login" => await LoginAsync(http, call).ConfigureAwait(false),
@@ -61,7 +86,6 @@ public sealed class ApiCalls : IDisposable
             "tracking.listSaves" => ListSaves(call),
             "tracking.startGame" => await StartGameAsync(call).ConfigureAwait(false),
             "tracking.resumeGame" => await ResumeGameAsync(call).ConfigureAwait(false),
-            "tracking.saveState" => await SaveStateAsync(call).ConfigureAwait(false),
             "tracking.completeGame" => await CompleteGameAsync(call).ConfigureAwait(false),
             _ => throw ApiException.NotFound("no such call"),
         };
@@ -69,7 +93,8 @@ public sealed class ApiCalls : IDisposable
 
     // ----- checks every signed call passes -----
 
-    private async Task CheckSignatureAsync(JsonElement arguments, string method)
+    /// <summary>Checks the signature and the clock; the nonce is recorded separately, once the call is known.</summary>
+    private CallNonce CheckSignature(JsonElement arguments, string method)
     {
         string hash = SignatureMember(arguments, "hash");
         string domain = SignatureMember(arguments, "domain_name");
@@ -102,9 +127,14 @@ public sealed class ApiCalls : IDisposable
             throw ApiException.Unauthorized("bad signature");
         }
 
-        // Only signed pairs are remembered, so junk cannot fill the table; it is in the store so a restart
-        // does not make calls captured before it acceptable again.
-        if (!await Store.TryUseNonceAsync(timestamp, nonce).ConfigureAwait(false))
+        return new CallNonce(timestamp, nonce);
+    }
+
+    // Only signed pairs are remembered, so junk cannot fill the table; it is in the store so a restart
+    // does not make calls captured before it acceptable again.
+    private async Task UseNonceAsync(CallNonce nonce)
+    {
+        if (!await Store.TryUseNonceAsync(nonce.Stamp, nonce.Nonce).ConfigureAwait(false))
         {
             throw ApiException.Unauthorized("nonce already used");
         }
@@ -361,12 +391,19 @@ public sealed class ApiCalls : IDisposable
         }
 
         if (play.GameCompleted
-            || !await QuotaAsync(() => Store.SaveStateAsync(play.Gsid, data, (int)format, Options.MaxStoredBytesPerAccount)).ConfigureAwait(false))
+            || !await QuotaAsync(() => SaveWithNonceAsync(call, play.Gsid, data, (int)format)).ConfigureAwait(false))
         {
             throw ApiException.Conflict("the game is completed");
         }
 
         return new { ok = true };
+    }
+
+    private async Task<bool> SaveWithNonceAsync(CallContext call, long gsid, string data, int format)
+    {
+        bool saved = await Store.SaveStateAsync(gsid, data, format, Options.MaxStoredBytesPerAccount, call.Nonce).ConfigureAwait(false);
+        call.NonceRecorded = true;
+        return saved;
     }
 
     private async Task<object> CompleteGameAsync(CallContext call)

@@ -4,11 +4,17 @@ using System.Text.Json;
 namespace Feedkeeper.Server;
 
 /// <summary>One signed call: its verified arguments and the session it came with.</summary>
-public sealed class CallContext(JsonElement arguments, SessionRecord? session)
+public sealed class CallContext(JsonElement arguments, SessionRecord? session, CallNonce? nonce = null)
 {
     public JsonElement Arguments { get; } = arguments;
 
     public SessionRecord? Session { get; } = session;
+
+    /// <summary>The call's (timestamp, nonce) pair, for a call that records it in its own write.</summary>
+    public CallNonce? Nonce { get; } = nonce;
+
+    /// <summary>Set once the call's write has recorded <see cref="Nonce"/>.</summary>
+    public bool NonceRecorded { get; set; }
 
     public long RequireUser() => Session?.Uid ?? throw ApiException.Unauthorized("not logged in");
 

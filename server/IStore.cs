@@ -28,9 +28,14 @@ public interface IStore : IDisposable
 
     Task BeatAsync(long psid);
 
-    /// <summary>Stores the state of a game that is not completed; false when it was completed meanwhile.</summary>
+    /// <summary>
+    /// Stores the state of a game that is not completed; false when it was completed meanwhile. With a
+    /// <paramref name="nonce"/>, records it in the same transaction, so a save and its replay guard are
+    /// committed together (one commit a save instead of two).
+    /// </summary>
     /// <exception cref="QuotaExceededException">The owner's games would then hold more than <paramref name="maxStoredBytes"/> bytes of state.</exception>
-    Task<bool> SaveStateAsync(long gsid, string data, int format, long maxStoredBytes = long.MaxValue);
+    /// <exception cref="NonceUsedException">The nonce was recorded before; nothing is stored.</exception>
+    Task<bool> SaveStateAsync(long gsid, string data, int format, long maxStoredBytes = long.MaxValue, CallNonce? nonce = null);
 
     Task<bool> CompleteGameAsync(long gsid, double score);
 

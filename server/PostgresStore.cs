@@ -306,11 +306,23 @@ public sealed class PostgresStore : IStore
         await command.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
-    public async Task<bool> SaveStateAsync(long gsid, string data, int format, long maxStoredBytes = long.MaxValue)
+    public async Task<bool> SaveStateAsync(long gsid, string data, int format, long maxStoredBytes = long.MaxValue, CallNonce? nonce = null)
     {
         long now = Now();
         await using NpgsqlConnection connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
         await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+        if (nonce is { } pair)
+        {
+            // A replay sent at the same moment waits on the key until this transaction ends, then inserts nothing.
+            await using NpgsqlCommand guard = Command(connection,
+                "INSERT INTO nonces(stamp, nonce) VALUES(@stamp, @nonce) ON CONFLICT DO NOTHING;",
+                ("stamp", pair.Stamp), ("nonce", pair.Nonce));
+            if (await guard.ExecuteNonQueryAsync().ConfigureAwait(false) != 1)
+            {
+                throw new NonceUsedException();
+            }
+        }
+
         if (maxStoredBytes < long.MaxValue)
         {
             // The owner's row is held while the sizes are summed, so saves to two of their games through two

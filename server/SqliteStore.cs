@@ -311,9 +311,14 @@ public sealed class SqliteStore : IStore
 
     /// <summary>Stores the state of a game that is not completed; false when it was completed meanwhile.</summary>
     /// <exception cref="QuotaExceededException">The owner's games would then hold more than <paramref name="maxStoredBytes"/> bytes of state.</exception>
-    public Task<bool> SaveStateAsync(long gsid, string data, int format, long maxStoredBytes = long.MaxValue) => WriteAsync(connection =>
+    public Task<bool> SaveStateAsync(long gsid, string data, int format, long maxStoredBytes = long.MaxValue, CallNonce? nonce = null) => WriteAsync(connection =>
     {
         long now = Now();
+        if (nonce is { } pair && !InsertNonce(connection, pair.Stamp, pair.Nonce))
+        {
+            throw new NonceUsedException();
+        }
+
         if (maxStoredBytes < long.MaxValue)
         {
             // octet_length reads the stored size without loading the saves themselves.
@@ -435,13 +440,15 @@ public sealed class SqliteStore : IStore
     // ----- replay guard and login locks (kept here so a restart forgets neither) -----
 
     /// <summary>Records an accepted call's (timestamp, nonce) pair; false when it was recorded before.</summary>
-    public Task<bool> TryUseNonceAsync(long timestamp, string nonce) => WriteAsync(connection =>
+    public Task<bool> TryUseNonceAsync(long timestamp, string nonce) => WriteAsync(connection => InsertNonce(connection, timestamp, nonce));
+
+    private static bool InsertNonce(SqliteConnection connection, long timestamp, string nonce)
     {
         using SqliteCommand command = Command(connection,
             "INSERT INTO nonces(stamp, nonce) VALUES($stamp, $nonce) ON CONFLICT DO NOTHING;",
             ("$stamp", timestamp), ("$nonce", nonce));
         return command.ExecuteNonQuery() == 1;
-    });
+    }
 
     /// <summary>
     /// Takes one attempt of the account's allowance in one step, before the password is checked, so

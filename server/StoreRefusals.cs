@@ -12,3 +12,9 @@ public sealed class StatTypeConflictException(string name, string type)
 {
     public string Name { get; } = name;
 }
+
+/// <summary>A signed call's (timestamp, nonce) pair, recorded by the write that the call makes.</summary>
+public readonly record struct CallNonce(long Stamp, string Nonce);
+
+/// <summary>The call's nonce was recorded before: the call is a replay and nothing was stored.</summary>
+public sealed class NonceUsedException() : Exception("nonce already used");

@@ -55,6 +55,52 @@ public sealed class SignatureTests(ServerFixture server) : IClassFixture<ServerF
         Assert.Equal(HttpStatusCode.Unauthorized, (await client.SendAsync("tracking.startGame", body)).Status);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_replayed_save_is_refused_whether_or_not_it_was_stored(bool completedFirst)
+    {
+        // A save records its nonce in its own write, and a refused save records it on its own.
+        using SignedClient client = await server.LoggedInAsync("alice");
+        (long gsid, long psid) = await client.StartSavedGameAsync("before");
+        if (completedFirst)
+        {
+            (await client.CallAsync("tracking.completeGame", new JsonObject { ["psid"] = psid.ToString(), ["score"] = "1" })).EnsureOk();
+        }
+
+        JsonObject body = client.Body("tracking.saveState", new JsonObject
+        {
+            ["psid"] = psid.ToString(),
+            ["state"] = new JsonObject { ["data"] = "captured" },
+            ["format"] = "1",
+        });
+        SignedClient.Answer first = await client.SendAsync("tracking.saveState", (JsonObject)body.DeepClone());
+        Assert.Equal(completedFirst ? HttpStatusCode.Conflict : HttpStatusCode.OK, first.Status);
+        string? stored = server.Server.Store.FindGame(gsid)!.Data;
+
+        SignedClient.Answer again = await client.SendAsync("tracking.saveState", body);
+        Assert.Equal(HttpStatusCode.Unauthorized, again.Status);
+        Assert.Equal("nonce already used", again.Error);
+        Assert.Equal(stored, server.Server.Store.FindGame(gsid)!.Data);
+    }
+
+    [Fact]
+    public async Task Simultaneous_copies_of_one_save_store_it_once()
+    {
+        using SignedClient client = await server.LoggedInAsync("alice");
+        (_, long psid) = await client.StartSavedGameAsync();
+        JsonObject body = client.Body("tracking.saveState", new JsonObject
+        {
+            ["psid"] = psid.ToString(),
+            ["state"] = new JsonObject { ["data"] = "once" },
+            ["format"] = "1",
+        });
+        SignedClient.Answer[] answers = await Task.WhenAll(Enumerable.Range(0, 12)
+            .Select(_ => Task.Run(() => client.SendAsync("tracking.saveState", (JsonObject)body.DeepClone()))));
+        Assert.Single(answers, a => a.Status == HttpStatusCode.OK);
+        Assert.All(answers.Where(a => a.Status != HttpStatusCode.OK), a => Assert.Equal("nonce already used", a.Error));
+    }
+
     [Fact]
     public async Task A_refused_signature_does_not_use_up_its_nonce()
     {
