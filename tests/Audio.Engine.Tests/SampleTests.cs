@@ -61,8 +61,10 @@ public class SampleTests
         Assert.Equal(["Audio/s0.wav"], rig.content.unloads);
     }
 
-    [Fact]
-    public void A_load_that_arrives_after_a_release_with_unloading_is_discarded()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_load_that_arrives_after_a_release_is_discarded_only_when_unloading_was_asked(bool unload)
     {
         var bank = TenSamples();
         using var rig = new AudioRig(bank);
@@ -72,31 +74,12 @@ public class SampleTests
         sample.Request();
         rig.Step(2);
         Assert.Single(rig.content.pending);
-        sample.Release(true);
+        sample.Release(unload);
         rig.content.CompletePending();
         rig.Step(2);
-        Assert.Equal(LoadStatus.NotLoaded, sample.Status);
-        Assert.Null(sample.Asset);
-        Assert.Equal(["Audio/s0.wav"], rig.content.unloads);
-    }
-
-    [Fact]
-    public void A_load_that_arrives_after_a_release_without_unloading_is_kept()
-    {
-        var bank = TenSamples();
-        using var rig = new AudioRig(bank);
-        rig.Load(bank);
-        rig.content.holdClips = true;
-        var sample = AudioRig.manager.MasterBank.GetSample(bank.Samples[0].ID)!;
-        sample.Request();
-        rig.Step(2);
-        Assert.Single(rig.content.pending);
-        sample.Release(false);
-        rig.content.CompletePending();
-        rig.Step(2);
-        Assert.Equal(LoadStatus.Loaded, sample.Status);
-        Assert.NotNull(sample.Asset);
-        Assert.Empty(rig.content.unloads);
+        Assert.Equal(unload ? LoadStatus.NotLoaded : LoadStatus.Loaded, sample.Status);
+        Assert.Equal(unload, sample.Asset is null);
+        Assert.Equal(unload ? ["Audio/s0.wav"] : [], rig.content.unloads);
     }
 
     [Fact]

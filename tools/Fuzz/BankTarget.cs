@@ -8,7 +8,6 @@ namespace Feedkeeper.Fuzz;
 /// <summary>The audio bank reader, fed bank files: a read, the check a merge makes, and the run-time objects built from a bank that passes.</summary>
 sealed class BankTarget : IFuzzTarget
 {
-    private static readonly byte[] s_fileMark = System.Text.Encoding.ASCII.GetBytes(BinaryFormat.MAGIC + "!");
 
     public BankTarget()
     {
@@ -25,14 +24,7 @@ sealed class BankTarget : IFuzzTarget
 
     public IReadOnlyList<byte[]> Seeds { get; }
 
-    public byte[] RandomInput(Random random)
-    {
-        var bytes = new byte[random.Next(0, 512)];
-        random.NextBytes(bytes);
-        if (random.Next(4) != 0 && bytes.Length >= 5) s_fileMark.CopyTo(bytes, 0);
-        if (random.Next(3) == 0 && bytes.Length > 6) bytes[5] = (byte)FieldType.OBJECT;
-        return bytes;
-    }
+    public byte[] RandomInput(Random random) => FramedInput.Random(random);
 
     public void Decode(byte[] input, Random random)
     {

@@ -6,7 +6,6 @@ namespace Feedkeeper.Fuzz;
 /// <summary>The save decoder, fed file-form bytes, text-form strings and raw strings, all declared as the save base.</summary>
 sealed class SaveTarget : IFuzzTarget
 {
-    private static readonly byte[] s_fileMark = Encoding.ASCII.GetBytes(BinaryFormat.MAGIC + "!");
 
     public SaveTarget()
     {
@@ -26,15 +25,7 @@ sealed class SaveTarget : IFuzzTarget
 
     public IReadOnlyList<byte[]> Seeds { get; }
 
-    public byte[] RandomInput(Random random)
-    {
-        var bytes = new byte[random.Next(0, 512)];
-        random.NextBytes(bytes);
-        // Most random inputs carry the file mark, so they reach the frame decoder.
-        if (random.Next(4) != 0 && bytes.Length >= 5) s_fileMark.CopyTo(bytes, 0);
-        if (random.Next(3) == 0 && bytes.Length > 6) bytes[5] = (byte)FieldType.OBJECT;
-        return bytes;
-    }
+    public byte[] RandomInput(Random random) => FramedInput.Random(random);
 
     public void Decode(byte[] input, Random random)
     {
@@ -46,8 +37,8 @@ sealed class SaveTarget : IFuzzTarget
                 break;
             case 1:
                 // The frames of a file-form input, carried in the text form as a save copy would be.
-                string text = input.AsSpan().StartsWith(s_fileMark)
-                    ? BinaryFormat.MAGIC + "\"" + Convert.ToBase64String(input.AsSpan(s_fileMark.Length))
+                string text = input.AsSpan().StartsWith(FramedInput.FileMark)
+                    ? BinaryFormat.MAGIC + "\"" + Convert.ToBase64String(input.AsSpan(FramedInput.FileMark.Length))
                     : Encoding.Latin1.GetString(input);
                 Serializer.Read(ref record, text);
                 break;
