@@ -734,7 +734,17 @@ public sealed class SqliteStore : IStore
         _pending.Enqueue(write);
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static store => store.DrainWrites(), this, preferLocal: false);
+            // Nobody is committing: this caller commits one batch itself (on a quiet server that is just its own
+            // write, with no hand-over to another thread) and leaves whatever queued meanwhile to a pool thread.
+            CommitNextBatch();
+            if (_pending.IsEmpty)
+            {
+                StopDraining();
+            }
+            else
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(static store => store.DrainWrites(), this, preferLocal: false);
+            }
         }
 
         return write.Task;
@@ -743,29 +753,40 @@ public sealed class SqliteStore : IStore
     // Runs on one thread at a time (whoever set _draining), so the writer connection needs no lock.
     private void DrainWrites()
     {
-        var batch = new List<PendingWrite>(MaxBatch);
-        do
+        while (CommitNextBatch())
         {
-            while (true)
-            {
-                batch.Clear();
-                while (batch.Count < MaxBatch && _pending.TryDequeue(out PendingWrite? write))
-                {
-                    batch.Add(write);
-                }
-
-                if (batch.Count == 0)
-                {
-                    break;
-                }
-
-                CommitBatch(batch);
-            }
-
-            Volatile.Write(ref _draining, 0);
         }
+
+        StopDraining();
+    }
+
+    /// <summary>Commits up to <see cref="MaxBatch"/> queued writes together; false when none was queued.</summary>
+    private bool CommitNextBatch()
+    {
+        var batch = new List<PendingWrite>(Math.Min(MaxBatch, _pending.Count + 1));
+        while (batch.Count < MaxBatch && _pending.TryDequeue(out PendingWrite? write))
+        {
+            batch.Add(write);
+        }
+
+        if (batch.Count == 0)
+        {
+            return false;
+        }
+
+        CommitBatch(batch);
+        return true;
+    }
+
+    private void StopDraining()
+    {
+        Volatile.Write(ref _draining, 0);
+
         // A write queued between the last dequeue and the flag being cleared must not wait for the next one.
-        while (!_pending.IsEmpty && Interlocked.CompareExchange(ref _draining, 1, 0) == 0);
+        if (!_pending.IsEmpty && Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static store => store.DrainWrites(), this, preferLocal: false);
+        }
     }
 
     private void CommitBatch(List<PendingWrite> batch)
