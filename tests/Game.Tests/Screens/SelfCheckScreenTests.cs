@@ -159,10 +159,12 @@ public sealed class SelfCheckScreenTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void After_a_finished_game_the_title_offers_the_check_once(bool accept)
+    [InlineData("click")]
+    [InlineData("return")]
+    [InlineData("escape")]
+    public void After_a_finished_game_the_title_offers_the_check_once(string answer)
     {
+        bool accept = answer != "escape";
         static void Due(PreferenceStore store) => SelfCheckStore.Write(store, new SelfCheckRecord { isOfferDue = true });
         var rig = new TitleRig(Due, offered: true);
         Assert.True(rig.h.IsShown(ObjectNames.SELF_CHECK_OFFER));
@@ -171,7 +173,9 @@ public sealed class SelfCheckScreenTests
         rig.h.StepSeconds(1f);
         if (accept)
         {
-            rig.h.Click(ObjectNames.SELF_CHECK_OFFER_YES);
+            // The card opens with its "Check yourself" button focused, so Return takes the offer.
+            if (answer == "click") rig.h.Click(ObjectNames.SELF_CHECK_OFFER_YES);
+            else rig.h.Tap(Key.Enter);
             rig.h.StepUntil(() => rig.checkLoads > 0, 120);
         }
         else

@@ -250,7 +250,7 @@ public static class TitleScene
         yes.onClick.AddListener(controller.AcceptSelfCheckOffer);
         dialog.SetActive(false);
         dialog.AddComponent(new TitlescreenDialogTween { container = holder.transform });
-        dialog.AddComponent<FocusScope>();
+        dialog.AddComponent(new FocusScope { initialFocus = yes });
         return dialog;
     }
 
