@@ -27,15 +27,11 @@ public static class AudioLabScene
 
     public static void Build(Scene scene)
     {
-        var root = new GameObject("Audio Lab Scene");
-        root.SetActive(false);
-        root.transform.Stretch();
-        root.AddComponent<Image>().color = Palette.page;
-        var t = root.transform;
-        Ui.Text(t, "Heading", "Audio lab", LEFT, 30, 1200, 40, 28, FontWeight.Bold);
-        Ui.Text(t, "About", "A development scene. It runs the data-driven audio engine on the shipped bank (content/Audio/Banks/Game.bank): "
+        var root = Ui.DevelopmentPage("Audio Lab Scene", "Audio lab",
+            "A development scene. It runs the data-driven audio engine on the shipped bank (content/Audio/Banks/Game.bank): "
             + "post events, move the bus volumes and the low-pass, change the topic state, and watch the instances and voices.",
-            LEFT, 74, 1200, 40, 14, color: Palette.secondaryInk);
+            LEFT, 30, 1200, 74, 40);
+        var t = root.transform;
 
         var c = new AudioLabController();
         BuildEvents(t, c);

@@ -28,16 +28,11 @@ public static class MessagingLabScene
     public static void Build(Scene scene)
     {
         Messenger.Initialize();
-        var root = new GameObject("Messaging Lab");
-        root.SetActive(false);
-        root.transform.Stretch();
-        root.AddComponent<Image>().color = Palette.page;
-        var t = root.transform;
-
-        Ui.Text(t, "Heading", "Messaging lab", LEFT, 40, 1120, 40, 28, FontWeight.Bold);
-        Ui.Text(t, "About", "A development scene. Each button sends a call from its panel: Self to the panel itself, All to every panel, "
+        var root = Ui.DevelopmentPage("Messaging Lab", "Messaging lab",
+            "A development scene. Each button sends a call from its panel: Self to the panel itself, All to every panel, "
             + "Other to the next panel. Calls are queued and counted at the end of the frame; a panel switched off keeps its calls waiting "
-            + "until it is switched on again.", LEFT, 86, 1120, 44, 14, color: Palette.secondaryInk);
+            + "until it is switched on again.", LEFT, 40, 1120, 86, 44);
+        var t = root.transform;
 
         var panels = new LabPanel[PANEL_NAMES.Length];
         var receivers = new GameObject[PANEL_NAMES.Length];

@@ -28,6 +28,21 @@ public static class Ui
         return card;
     }
 
+    /// <summary>
+    /// A development scene's page: a backdrop over the whole canvas with a heading and a paragraph on what the scene
+    /// is for. The page stays inactive, so its builder can add components that wake only once it is whole.
+    /// </summary>
+    public static GameObject DevelopmentPage(string name, string heading, string about, float left, float top, float width, float aboutTop, float aboutHeight)
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        root.transform.Stretch();
+        root.AddComponent<Image>().color = Palette.page;
+        Text(root.transform, "Heading", heading, left, top, width, 40, 28, FontWeight.Bold);
+        Text(root.transform, "About", about, left, aboutTop, width, aboutHeight, 14, color: Palette.secondaryInk);
+        return root;
+    }
+
     public static Label Text(RectTransform parent, string name, string text, float left, float top, float width, float height,
         float size = 15f, FontWeight weight = FontWeight.Regular, Color? color = null,
         HorizontalTextAlignment align = HorizontalTextAlignment.Left, VerticalTextAlignment vertical = VerticalTextAlignment.Top)

@@ -25,15 +25,10 @@ public static class WebDemoScene
 
     public static void Build(Scene scene)
     {
-        var root = new GameObject("Web Demo Scene");
-        root.SetActive(false);
-        root.transform.Stretch();
-        root.AddComponent<Image>().color = Palette.page;
+        var root = Ui.DevelopmentPage("Web Demo Scene", "Web services demo",
+            "A development scene. Its calls run the save manager against the configured server on a record of the demo's own, "
+            + "kept under a local key of its own: the player's game and local save are never touched.", LEFT, 40, 1120, 86, 44);
         var t = root.transform;
-
-        Ui.Text(t, "Heading", "Web services demo", LEFT, 40, 1120, 40, 28, FontWeight.Bold);
-        Ui.Text(t, "About", "A development scene. Its calls run the save manager against the configured server on a record of the demo's own, "
-            + "kept under a local key of its own: the player's game and local save are never touched.", LEFT, 86, 1120, 44, 14, color: Palette.secondaryInk);
 
         var controller = new WebDemoController();
         BuildCalls(t, controller);
