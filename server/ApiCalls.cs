@@ -54,13 +54,14 @@ public sealed class ApiCalls : IDisposable
 
         // A save, the call sent most, records its nonce in its own write; every other call, and a save that
         // is refused before it writes, records it on its own, so every signed call is still taken at most once.
-        if (method != "tracking.saveState")
+        bool isSave = method == "tracking.saveState";
+        if (!isSave)
         {
             await UseNonceAsync(nonce).ConfigureAwait(false);
         }
 
         var call = new CallContext(arguments, await ResolveSessionAsync(http, arguments).ConfigureAwait(false), nonce);
-        if (method == "tracking.saveState")
+        if (isSave)
         {
             try
             {
